@@ -1,0 +1,8 @@
+namespace OrbGame.Engine.Effects;
+
+/// <summary>Whether live particles follow the system's object (Local) or stay where they were born (World).</summary>
+public enum ParticleSimulationSpace
+{
+    Local,
+    World,
+}
