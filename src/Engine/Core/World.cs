@@ -64,6 +64,9 @@ public sealed class World
 
     public TimerScheduler Timers { get; }
 
+    /// <summary>Services the composition root registered (settings, web, resources, app facts).</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     public bool IsTicking { get; private set; }
 
