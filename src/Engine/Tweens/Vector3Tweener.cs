@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace OrbGame.Engine.Tweens;
+
+internal sealed class Vector3Tweener(TweenSystem? system, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+    : ValueTweener<Vector3>(system, getter, setter, endValue, duration)
+{
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
+
+    protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
+
+    protected override Vector3 Subtract(Vector3 a, Vector3 b) => a - b;
+
+    protected override Vector3 Scale(Vector3 value, float factor) => value * factor;
+}
