@@ -1,0 +1,7 @@
+namespace OrbGame.Engine.UI.Events;
+
+/// <summary>The pointer left this object and all its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
