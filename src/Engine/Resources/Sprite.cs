@@ -36,6 +36,12 @@ public sealed class Sprite
     /// <summary>The file the sprite was loaded from, when it came from disk.</summary>
     public string? SourcePath { get; }
 
+    /// <summary>The anchor point in pixels from the top-left corner, when the sprite manifest names one.</summary>
+    public Vector2? Pivot { get; init; }
+
+    /// <summary>How the sprite tiles when drawn larger than itself ("repeatX"), when the manifest says so.</summary>
+    public string? Wrap { get; init; }
+
     /// <summary>Owned by the renderer (a texture); the engine never reads it.</summary>
     public object? RendererData { get; set; }
 

@@ -1,0 +1,8 @@
+namespace OrbGame.Engine.Tests.Templates;
+
+public enum ProbeMode
+{
+    Idle,
+    Falling,
+    Merging,
+}
