@@ -31,8 +31,8 @@ public sealed class GameObject : EngineObject
         World = world;
         Name = name;
         Transform = new Transform(this);
-        world.AddRoot(this);
-        if (parent is not null) Transform.SetParent(parent, worldPositionStays: false);
+        if (parent is null) world.AddRoot(this);
+        else Transform.AttachNewborn(parent);
     }
 
     public World World { get; }

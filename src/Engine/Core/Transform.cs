@@ -321,6 +321,15 @@ public sealed class Transform
 
     internal void RemoveChildForDestruction(Transform child) => _children.Remove(child);
 
+    /// <summary>Places a just-made object (no components yet) under its first parent.</summary>
+    internal void AttachNewborn(Transform parent)
+    {
+        if (!ReferenceEquals(parent.GameObject.World, GameObject.World)) throw new InvalidOperationException("Parent belongs to another world.");
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachForDestruction()
     {
         if (_parent is null) GameObject.World.RemoveRoot(GameObject);
