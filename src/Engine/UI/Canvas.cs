@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbGame.Engine.Core;
 
 namespace OrbGame.Engine.UI;
@@ -7,6 +8,12 @@ namespace OrbGame.Engine.UI;
 /// screen. A nested canvas draws in its parent's order unless <see cref="OverrideSorting"/> is set,
 /// in which case its <see cref="SortingOrder"/> places it (and everything under it) among all
 /// canvases: higher orders draw above and take taps first; equal orders keep tree order.
+/// <para>
+/// Sorting orders are absolute: a layer manager that stacks layers gives each layer canvas its
+/// order and shifts the canvases of anything it places in a layer with
+/// <see cref="OffsetSortingOrders"/>. A disabled canvas counts as no canvas at all: what lies
+/// under it belongs to the next enabled canvas above (or draws nowhere).
+/// </para>
 /// </summary>
 public class Canvas : Component
 {
@@ -27,6 +34,88 @@ public class Canvas : Component
             for (var t = Transform.Parent; t is not null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return false;
             return true;
+        }
+    }
+
+    /// <summary>The topmost enabled canvas at or above this one (this one when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: true } c) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>
+    /// The order this canvas draws at: its own <see cref="SortingOrder"/> when it is a root or
+    /// overrides sorting, otherwise the effective order of the enabled canvas above it.
+    /// </summary>
+    public int EffectiveSortingOrder
+    {
+        get
+        {
+            if (OverrideSorting) return SortingOrder;
+            var parent = Transform.Parent is { } p ? FindCanvas(p) : null;
+            return parent is null ? SortingOrder : parent.EffectiveSortingOrder;
+        }
+    }
+
+    /// <summary>
+    /// Makes a root canvas object the size of the reference screen whose rectangle starts at the
+    /// world origin, so world (0,0) is the screen's bottom-left corner and (1080,1920) its top-right.
+    /// </summary>
+    public static Canvas CreateRoot(World world, string name = "Canvas")
+    {
+        var go = new GameObject(world, name);
+        var t = go.Transform;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+        t.AnchoredPosition = new Vector2(ReferenceWidth / 2f, ReferenceHeight / 2f);
+        return go.AddComponent<Canvas>();
+    }
+
+    /// <summary>The nearest enabled canvas at or above <paramref name="transform"/>, or null.</summary>
+    public static Canvas? FindCanvas(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Canvas { Enabled: true, IsAlive: true } c) return c;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="offset"/> to the sorting order of every canvas at or below
+    /// <paramref name="subtree"/>, inactive and disabled ones included, and returns how many were
+    /// shifted. Orders of nested canvases that do not override sorting are unused while they stay
+    /// nested; shifting them too keeps them right if they are moved out or start overriding.
+    /// </summary>
+    public static int OffsetSortingOrders(Transform subtree, int offset)
+    {
+        var shifted = 0;
+        Shift(subtree);
+        return shifted;
+
+        void Shift(Transform t)
+        {
+            if (!t.GameObject.IsAlive) return;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas c)
+                {
+                    c.SortingOrder += offset;
+                    shifted++;
+                }
+            }
+
+            for (var i = 0; i < t.ChildCount; i++) Shift(t.GetChild(i));
         }
     }
 }
