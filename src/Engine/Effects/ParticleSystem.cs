@@ -1,19 +1,20 @@
 using System.Numerics;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Mathematics;
+using OrbGame.Engine.UI.Rendering;
 using OrbGame.Engine.Resources;
 
 namespace OrbGame.Engine.Effects;
 
 /// <summary>
 /// Emits and simulates particles in the update step on scaled time; the renderer draws
-/// <see cref="Particles"/> after the system's canvas content of the same sorting order (plus
-/// <see cref="SortingOrder"/>). A cycle lasts <see cref="Duration"/> seconds and repeats when
+/// <see cref="Particles"/> at the system's place in its canvas, or at <see cref="SortingOrder"/>
+/// among the canvases when <see cref="OverrideSorting"/> is set. A cycle lasts <see cref="Duration"/> seconds and repeats when
 /// <see cref="Looping"/>. <see cref="Stop"/> ends emission and lets live particles finish;
 /// <see cref="Clear"/> removes them; <see cref="Pause"/> freezes everything.
 /// Live particles sit in a fixed pool of <see cref="MaxParticles"/>: simulation allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ICanvasDrawable
 {
     private Particle[] _pool = new Particle[64];
     private int _count;
@@ -79,8 +80,12 @@ public sealed class ParticleSystem : Component
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
-    /// <summary>Offset added to the sorting order of the canvas the system draws in.</summary>
+    /// <summary>When set, draws at <see cref="SortingOrder"/> among the canvases instead of in its canvas's place.</summary>
+    public bool OverrideSorting { get; set; }
+
     public int SortingOrder { get; set; }
+
+    int? ICanvasDrawable.OwnSortingOrder => OverrideSorting ? SortingOrder : null;
 
     public int MaxParticles
     {

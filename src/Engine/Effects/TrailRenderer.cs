@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Mathematics;
+using OrbGame.Engine.UI.Rendering;
 
 namespace OrbGame.Engine.Effects;
 
@@ -9,9 +10,10 @@ namespace OrbGame.Engine.Effects;
 /// renderer to draw as a strip from <see cref="StartWidth"/>/<see cref="StartColor"/> at the
 /// newest point to <see cref="EndWidth"/>/<see cref="EndColor"/> at the oldest. Points are recorded
 /// in late update, after the object has moved, at least <see cref="MinVertexDistance"/> apart,
-/// in a fixed ring buffer (no allocation while running).
+/// in a fixed ring buffer (no allocation while running). It draws in its canvas's place, or at
+/// <see cref="SortingOrder"/> among the canvases when <see cref="OverrideSorting"/> is set.
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, ICanvasDrawable
 {
     private TrailPoint[] _ring = new TrailPoint[128];
     private int _start;
@@ -35,8 +37,12 @@ public sealed class TrailRenderer : Component
 
     public float MinVertexDistance { get; set; } = 4f;
 
-    /// <summary>Offset added to the sorting order of the canvas the trail draws in.</summary>
+    /// <summary>When set, draws at <see cref="SortingOrder"/> among the canvases instead of in its canvas's place.</summary>
+    public bool OverrideSorting { get; set; }
+
     public int SortingOrder { get; set; }
+
+    int? ICanvasDrawable.OwnSortingOrder => OverrideSorting ? SortingOrder : null;
 
     public int PointCount => _count;
 
