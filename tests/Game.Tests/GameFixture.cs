@@ -2,6 +2,7 @@ using OrbGame.Engine.Hosting;
 using OrbGame.Engine.Resources;
 using OrbGame.Engine.Storage;
 using OrbGame.Game.Frame;
+using OrbGame.Game.Play;
 
 namespace OrbGame.Game.Tests;
 
@@ -19,6 +20,11 @@ public sealed class GameFixture : IDisposable
         Settings = SettingsStore.Open(Path.Combine(DataPath, "settings.json"));
         Resources = new ResourceStore(ResourceStore.DefaultRoot);
         GameServices.Use(Host.World, Settings, Resources, DataPath);
+
+        // Static game state from an earlier test must not leak into this one.
+        Singleton<IOperate>.ResetForNewRun();
+        PlayEvents.Reset();
+        PlayHost.Reset();
     }
 
     public HeadlessHost Host { get; }

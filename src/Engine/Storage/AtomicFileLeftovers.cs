@@ -9,7 +9,7 @@ namespace OrbGame.Engine.Storage;
 /// process that wrote it is no longer running (a live one may be mid-write in another instance).
 /// Call it when a file is opened, before any write of our own. Never throws.
 /// </summary>
-internal static class AtomicFileLeftovers
+public static class AtomicFileLeftovers
 {
     public static int DeleteStale(string targetPath)
     {
