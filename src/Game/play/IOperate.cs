@@ -20,7 +20,12 @@ public class IOperate : Singleton<IOperate>
     /// <summary>The base folder: the persistent data folder at construction.</summary>
     public string path;
 
-    public IOperate() => path = GameServices.PersistentDataPath;
+    public IOperate()
+    {
+        path = GameServices.PersistentDataPath;
+        // A save killed between its write and its rename leaves a temporary file behind.
+        AtomicFileLeftovers.DeleteStale(System.IO.Path.Combine(path, "Config.txt"));
+    }
 
     public bool isExistsFile(string name)
     {
