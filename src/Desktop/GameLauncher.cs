@@ -1,0 +1,106 @@
+using OrbGame.Engine.Core;
+using OrbGame.Engine.Desktop.Native;
+using OrbGame.Engine.Diagnostics;
+using OrbGame.Engine.Input;
+using OrbGame.Engine.UI.Events;
+
+namespace OrbGame.Desktop;
+
+/// <summary>
+/// The executable's one entry point: parses the command line, composes the runtime, opens the
+/// first scene and runs it in the window or headless. Exit codes: 0 done, 2 bad command line or
+/// script, 1 a failure outside the frame loop (which itself never throws).
+/// </summary>
+public static class GameLauncher
+{
+    /// <summary>The template the executable opens first.</summary>
+    public const string FirstScenePath = "Demo/Demo";
+
+    public static int Launch(string[] args)
+    {
+        var (options, error) = CommandLineOptions.Parse(args);
+        if (options is null || options.ShowHelp)
+        {
+            if (error is not null) Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return options?.ShowHelp == true ? 0 : 2;
+        }
+
+        InputScript? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            if (!File.Exists(scriptFile))
+            {
+                Console.Error.WriteLine($"error: script file not found: {scriptFile}");
+                return 2;
+            }
+
+            script = InputScriptParser.Parse(File.ReadAllText(scriptFile));
+            if (!script.IsValid)
+            {
+                foreach (var e in script.Errors) Console.Error.WriteLine($"{scriptFile}:{e}");
+                return 2;
+            }
+        }
+
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+    }
+
+    private static int RunHeadless(CommandLineOptions options, InputScript? script)
+    {
+        var clock = new ManualClock(DateTime.Now);
+        using var runtime = GameRuntime.Create(options, clock);
+        var runner = new HeadlessRunner(runtime, clock);
+        Start(runtime, script);
+        runner.Run(options.Seconds);
+        Finish(runtime, options);
+        return 0;
+    }
+
+    private static int RunWindow(CommandLineOptions options, InputScript? script)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine($"no window can be opened here ({reason}); running headless instead");
+            return RunHeadless(options, script);
+        }
+
+        using var runtime = GameRuntime.Create(options, new SystemClock());
+        Start(runtime, script);
+        if (!WindowRunner.Run(runtime, options)) return 1;
+        Finish(runtime, options);
+        return 0;
+    }
+
+    private static void Start(GameRuntime runtime, InputScript? script)
+    {
+        var template = runtime.Resources.LoadTemplate(FirstScenePath);
+        if (template is null) Log.Error($"the first scene '{FirstScenePath}' could not be loaded");
+        else template.Instantiate(runtime.World, keepName: true);
+
+        if (script is not null)
+        {
+            var events = runtime.World.GetSystem<EventSystem>()!;
+            var input = new ScriptedInput(runtime.World, events.Queue);
+            input.Run(script);
+            runtime.World.Services.Set(input);
+        }
+    }
+
+    private static void Finish(GameRuntime runtime, CommandLineOptions options)
+    {
+        runtime.Settings.Save();
+        if (options.DumpFile is { } dump)
+        {
+            try
+            {
+                DumpWriter.Write(dump, runtime.World, runtime.Settings, runtime.Data.Path);
+                Log.Info($"dump written to {dump}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Exception(e, "writing the dump");
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using OrbGame.Engine.App;
+using OrbGame.Engine.Core;
+using OrbGame.Engine.Diagnostics;
+using OrbGame.Engine.Hosting;
+using OrbGame.Engine.Net;
+using OrbGame.Engine.Resources;
+using OrbGame.Engine.Storage;
+using OrbGame.Game.Frame;
+
+namespace OrbGame.Desktop;
+
+/// <summary>
+/// The composition root: makes every engine service once, in dependency order (data folder → logs →
+/// device facts → settings → web → resources → world), registers them with the world and hands them
+/// to the game. Window and headless runs share it; only the host around the world differs.
+/// Dispose flushes the settings and closes the log file.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private readonly ConsoleLogSink _console;
+
+    private GameRuntime(CommandLineOptions options, IClock clock)
+    {
+        Options = options;
+        Data = options.DataDir is { } dir ? DataFolder.At(dir) : DataFolder.CreateDefault();
+        _console = new ConsoleLogSink();
+        Log.AddSink(_console);
+        FileLog = new RotatingFileLogSink(Data.Path);
+        Log.AddSink(FileLog);
+
+        App = new AppInfo(Data, typeof(GameRuntime).Assembly);
+        Device = DeviceIdentity.Load(Data);
+        Settings = SettingsStore.Open(Data.FilePath("settings.json"));
+        Network = new NetworkReachability();
+        Urls = new UrlOpener();
+        Lifecycle = new AppLifecycle();
+
+        World = new World(clock, options.Seed);
+        Cookies = new CookieJar(Data.FilePath("cookies.json"));
+        Web = new WebClient(World.MainThread, Cookies);
+        Resources = new ResourceStore(ResourceStore.DefaultRoot);
+        Resources.Registry.RegisterAssembly(typeof(GameServices).Assembly);
+        Resources.Registry.RegisterAssembly(typeof(GameRuntime).Assembly);
+
+        World.Services.Set(Data);
+        World.Services.Set(App);
+        World.Services.Set(Device);
+        World.Services.Set(Settings);
+        World.Services.Set(Network);
+        World.Services.Set(Urls);
+        World.Services.Set(Lifecycle);
+        World.Services.Set(Cookies);
+        World.Services.Set(Web);
+        World.Services.Set(Resources);
+
+        EngineSetup.InstallSystems(World, Settings);
+        GameServices.Use(World, Settings, Resources, Data.Path);
+        Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
+    }
+
+    public CommandLineOptions Options { get; }
+
+    public DataFolder Data { get; }
+
+    public RotatingFileLogSink FileLog { get; }
+
+    public AppInfo App { get; }
+
+    public DeviceIdentity Device { get; }
+
+    public SettingsStore Settings { get; }
+
+    public NetworkReachability Network { get; }
+
+    public UrlOpener Urls { get; }
+
+    public AppLifecycle Lifecycle { get; }
+
+    public World World { get; }
+
+    public CookieJar Cookies { get; }
+
+    public WebClient Web { get; }
+
+    public ResourceStore Resources { get; }
+
+    public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock);
+
+    public void Dispose()
+    {
+        Settings.Save();
+        Web.Dispose();
+        Log.RemoveSink(FileLog);
+        Log.RemoveSink(_console);
+        FileLog.Dispose();
+    }
+}

@@ -1,0 +1,3 @@
+using OrbGame.Desktop;
+
+return GameLauncher.Launch(args);
