@@ -49,6 +49,29 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(root.GetProperty("files").EnumerateArray(), f => f.GetProperty("name").GetString() == "settings.json");
     }
 
+    private static int RunExecutable(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "OrbGame.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the executable did not stop within 90 s");
+        }
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {output.Result}{errors.Result}");
+        return process.ExitCode;
+    }
+
     [Theory]
     [InlineData("--seconds", "-1")]
     [InlineData("--no-such-option")]
@@ -66,8 +89,9 @@ public sealed class LauncherTests : IDisposable
     [WindowFact]
     public void The_window_draws_the_demo_with_the_button_the_balls_and_the_title_where_they_belong()
     {
+        // The real executable in its own process: a window run owns the process's windowing and GL state.
         var shot = File("shot.png");
-        var code = GameLauncher.Launch(["--seconds", "3", "--seed", "3", "--data-dir", File("data"), "--screenshot", shot]);
+        var code = RunExecutable("--seconds", "3", "--seed", "3", "--data-dir", File("data"), "--screenshot", shot);
         Assert.Equal(0, code);
         var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         var picture = new Picture(image.Width, image.Height, image.Data);
