@@ -138,6 +138,12 @@ public class Text : Graphic, ILayoutElement
         var measurer = EffectiveMeasurer;
         var rect = Transform.Rect;
         if (_layout is not null && _layoutKey == (_settingsVersion, rect, measurer)) return _layout;
+        return Relayout(rect, measurer);
+    }
+
+    // Kept apart from GetLayout so the closure is only made when the layout is rebuilt: a cache hit allocates nothing.
+    private TextLayout Relayout(Rect rect, ITextMeasurer measurer)
+    {
         _layout = Guard(() => TextLayoutBuilder.Build(Runs, SettingsFor(rect), measurer), TextLayout.Empty, nameof(GetLayout));
         _layoutKey = (_settingsVersion, rect, measurer);
         return _layout;

@@ -36,6 +36,21 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void A_cached_layout_is_handed_out_again_without_allocating()
+    {
+        var host = OrbGame.Engine.Hosting.HeadlessHost.Create();
+        var text = new OrbGame.Engine.Core.GameObject(host.World, "t").AddComponent<Text>();
+        text.Content = "<color=#FF0000>5.00</color>元";
+        var first = text.GetLayout();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = text.GetLayout();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        text.Content = "6.00元";
+        Assert.NotSame(first, text.GetLayout());
+    }
+
+    [Fact]
     public void Overflow_mode_breaks_only_at_line_feeds()
     {
         var layout = Lay("hello world\nx", 20, horizontal: HorizontalWrapMode.Overflow);
