@@ -94,7 +94,7 @@ public static class GameLauncher
         {
             try
             {
-                DumpWriter.Write(dump, runtime.World, runtime.Settings, runtime.Data.Path);
+                DumpWriter.Write(dump, runtime.World, runtime.Settings, runtime.Data.Path, runtime.DumpSections());
                 Log.Info($"dump written to {dump}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

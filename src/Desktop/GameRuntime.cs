@@ -5,7 +5,10 @@ using OrbGame.Engine.Hosting;
 using OrbGame.Engine.Net;
 using OrbGame.Engine.Resources;
 using OrbGame.Engine.Storage;
+using OrbGame.Desktop.StandIns;
 using OrbGame.Game.Frame;
+using OrbGame.Game.Platform;
+using OrbGame.Game.Play;
 
 namespace OrbGame.Desktop;
 
@@ -55,6 +58,24 @@ public sealed class GameRuntime : IDisposable
 
         EngineSetup.InstallSystems(World, Settings);
         GameServices.Use(World, Settings, Resources, Data.Path);
+
+        // The phone platform's stand-ins: host activity, analytics and attribution SDKs.
+        PlayHost.DeviceId = Device.Id;
+        PlayHost.OpenAddress = Urls.Open;
+        PlayHost.ProductName = App.ProductName;
+        PlayHost.AppVersion = App.Version;
+        PlatformSettings = PlatformSettings.LoadOrCreate(Data.FilePath(PlatformSettings.FileName));
+        HostSettings = DesktopHostSettings.Load(Data.Path, options.Channel, options.VersionCode);
+        DesktopHost = new DesktopHost(World, Resources, HostSettings, PlatformServices.Operations, PlatformSettings.WeChatCallbackObject, Data.Path, () => World.Time.Now);
+        Analytics = new DesktopAnalytics(Data.Path, Device.Id, Device.Id, World, () => World.Time.Now);
+        Attribution = new DesktopAttribution(Data.Path, clock: () => World.Time.Now);
+        PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
+        OrbGame.Game.Rewards.MoneyWiring.Connect();
+
+        // The ad network must be in place before the first scene's ad manager awakes.
+        AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
+        Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
+        AdPlatform.Use(Ads);
         Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
     }
 
@@ -84,10 +105,27 @@ public sealed class GameRuntime : IDisposable
 
     public ResourceStore Resources { get; }
 
+    public PlatformSettings PlatformSettings { get; }
+
+    public DesktopHostSettings HostSettings { get; }
+
+    public DesktopHost DesktopHost { get; }
+
+    public DesktopAnalytics Analytics { get; }
+
+    public DesktopAttribution Attribution { get; }
+
+    public DesktopAdNetwork Ads { get; }
+
+    /// <summary>What the stand-ins recorded, as sections of the exit dump.</summary>
+    public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>
+        DesktopHost.DumpSections().Concat(Analytics.DumpSections()).Concat(Attribution.DumpSections()).ToDictionary();
+
     public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock);
 
     public void Dispose()
     {
+        Ads.Dispose();
         Settings.Save();
         Web.Dispose();
         Log.RemoveSink(FileLog);
