@@ -14,7 +14,7 @@ namespace OrbGame.Desktop;
 public static class GameLauncher
 {
     /// <summary>The template the executable opens first.</summary>
-    public const string FirstScenePath = "Demo/Demo";
+    public const string FirstScenePath = "Scene/FirstScene";
 
     public static int Launch(string[] args)
     {

@@ -43,7 +43,6 @@ public sealed class GameRuntime : IDisposable
         Web = new WebClient(World.MainThread, Cookies);
         Resources = new ResourceStore(ResourceStore.DefaultRoot);
         Resources.Registry.RegisterAssembly(typeof(GameServices).Assembly);
-        Resources.Registry.RegisterAssembly(typeof(GameRuntime).Assembly);
 
         World.Services.Set(Data);
         World.Services.Set(App);

@@ -27,13 +27,18 @@ public static class GameServices
 
     public static bool IsReady => _world is not null;
 
+    /// <summary>Begins a run: forgets every manager and seam of an earlier run in this process, then takes these services.</summary>
     public static void Use(World world, SettingsStore settings, ResourceStore resources, string persistentDataPath)
     {
+        GameRun.ForgetPreviousRun();
         _world = world;
         _settings = settings;
         _resources = resources;
         _dataPath = persistentDataPath;
     }
+
+    /// <summary>Swaps the resource folder within the same run (tests that bring their own templates).</summary>
+    public static void UseResources(ResourceStore resources) => _resources = resources;
 
     private static InvalidOperationException NotSet(string what) =>
         new($"GameServices.{what} is used before the composition root set it up.");

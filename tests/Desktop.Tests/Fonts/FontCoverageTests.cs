@@ -50,7 +50,6 @@ public partial class FontCoverageTests
             else if (ext == ".xml") yield return (file, XmlTexts(file));
         }
 
-        yield return (Path.Combine(repo, "src", "Desktop", "Demo", "Demo.xml"), XmlTexts(Path.Combine(repo, "src", "Desktop", "Demo", "Demo.xml")));
         foreach (var folder in new[] { Path.Combine(repo, "src", "Game"), Path.Combine(repo, "src", "Desktop") })
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))

@@ -21,32 +21,84 @@ public sealed class LauncherTests : IDisposable
         return path;
     }
 
-    [Fact]
-    public void A_headless_scripted_run_stops_on_time_and_its_dump_shows_the_clicks_and_the_settled_balls()
+    private static List<JsonElement> Objects(JsonDocument dump) => dump.RootElement.GetProperty("objects").EnumerateArray().ToList();
+
+    private static bool IsActive(List<JsonElement> objects, string pathEnd) =>
+        objects.Any(o => o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal) && o.GetProperty("active").GetBoolean());
+
+    private JsonDocument RunHeadless(double seconds, string? script)
     {
-        var script = Script("""{"at":1.0,"click":"Btn_Demo"}""", """{"at":1.5,"click":"Btn_Demo"}""", """{"at":2,"key":"Space"}""");
-        var code = GameLauncher.Launch(["--headless", "--seconds", "5", "--seed", "3", "--data-dir", File("data"), "--script", script, "--dump", File("dump.json")]);
-        Assert.Equal(0, code);
+        var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--data-dir", File("data"), "--dump", File("dump.json") };
+        if (script is not null) args.AddRange(["--script", script]);
+        Assert.Equal(0, GameLauncher.Launch([.. args]));
+        return JsonDocument.Parse(System.IO.File.ReadAllText(File("dump.json")));
+    }
 
-        using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(File("dump.json")));
-        var root = dump.RootElement;
-        Assert.Equal(300, root.GetProperty("frame").GetInt32());
-        var objects = root.GetProperty("objects").EnumerateArray().ToList();
-        var counter = objects.Single(o => o.GetProperty("path").GetString() == "Demo/Canvas/ClickCount");
-        Assert.Contains(">2<", counter.GetProperty("text").GetString());
-
-        // Every ball lies inside the 900 × 900 board, resting in its lower half after five seconds.
-        var balls = objects.Where(o => o.GetProperty("path").GetString()!.StartsWith("Demo/Canvas/Board/Ball", StringComparison.Ordinal)
-                                       && !o.GetProperty("path").GetString()!.EndsWith("/Num", StringComparison.Ordinal)).ToList();
-        Assert.Equal(8, balls.Count);
-        foreach (var ball in balls)
+    [Fact]
+    public void First_start_asks_for_consent_yes_opens_the_loading_scene_and_a_second_start_skips_the_question()
+    {
+        using (var first = RunHeadless(4, Script("""{"at":1.0,"click":"Btn_Yes"}""")))
         {
-            var pos = ball.GetProperty("pos").EnumerateArray().Select(v => v.GetDouble()).ToArray();
-            Assert.InRange(pos[0], -450, 450);
-            Assert.InRange(pos[1], -450, 0);
+            Assert.Equal(240, first.RootElement.GetProperty("frame").GetInt32());
+            var objects = Objects(first);
+            Assert.False(IsActive(objects, "Canvas/PrivacyAgreement"));
+            Assert.True(IsActive(objects, "Scene_Load(Clone)"));
+            Assert.Equal("yes", first.RootElement.GetProperty("settings").GetProperty("set_yes").GetString());
+            // The stand-ins' records come with the dump.
+            Assert.True(first.RootElement.GetProperty("hostEvents").GetArrayLength() > 0);
+            Assert.Contains(first.RootElement.GetProperty("files").EnumerateArray(), f => f.GetProperty("name").GetString() == "Config.txt");
         }
 
-        Assert.Contains(root.GetProperty("files").EnumerateArray(), f => f.GetProperty("name").GetString() == "settings.json");
+        using var second = RunHeadless(1, script: null);
+        var again = Objects(second);
+        Assert.False(IsActive(again, "Canvas/PrivacyAgreement"));
+        Assert.True(IsActive(again, "Scene_Load(Clone)"));
+    }
+
+    [Fact]
+    public void Quit_on_the_consent_question_ends_the_run_at_once_and_stores_no_consent()
+    {
+        using var dump = RunHeadless(30, Script("""{"at":1.0,"click":"Btn_Quit"}"""));
+        Assert.InRange(dump.RootElement.GetProperty("frame").GetInt32(), 60, 120);
+        Assert.False(dump.RootElement.GetProperty("settings").TryGetProperty("set_yes", out _));
+        Assert.False(IsActive(Objects(dump), "Scene_Load(Clone)"));
+    }
+
+    [Theory]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--no-such-option")]
+    [InlineData("--seed")]
+    public void A_bad_command_line_exits_with_2(params string[] args) => Assert.Equal(2, GameLauncher.Launch(args));
+
+    [Fact]
+    public void A_script_with_a_bad_line_is_refused_before_the_game_starts()
+    {
+        var script = Script("""{"at":1,"click":"Btn_Yes"}""", """{"at":"soon","click":"Btn_Yes"}""");
+        Assert.Equal(2, GameLauncher.Launch(["--headless", "--seconds", "1", "--data-dir", File("data"), "--script", script]));
+        Assert.False(Directory.Exists(File("data")));
+    }
+
+    [WindowFact]
+    public void The_window_draws_the_consent_question_with_its_title_and_both_buttons_where_they_belong()
+    {
+        // The real executable in its own process: a window run owns the process's windowing and GL state.
+        var shot = File("shot.png");
+        RunExecutable("--seconds", "2", "--seed", "3", "--data-dir", File("data"), "--screenshot", shot);
+        var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var picture = new Picture(image.Width, image.Height, image.Data);
+
+        static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 20;
+        static bool Grey((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - p.G) < 20 && Math.Abs(p.G - p.B) < 25 && p.R is > 120 and < 235;
+        static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
+        static bool Cream((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G > 200 && p.B > 150 && p.R >= p.B;
+
+        // "同意" (green) at (740, 480) and "不同意并退出" (grey) at (340, 480), canvas units, y up.
+        Assert.True(picture.Fraction(640, 450, 200, 40, Green) > 0.5, "the yes button");
+        Assert.True(picture.Fraction(240, 450, 200, 40, Grey) > 0.5, "the quit button");
+        Assert.True(picture.Fraction(240, 450, 200, 40, Green) < 0.05, "the quit button is not green");
+        // The white title on its ribbon near the dialog's top, the cream body with dark text below it.
+        Assert.True(picture.Fraction(360, 1515, 360, 60, White) > 0.05, "title text");
+        Assert.True(picture.Fraction(200, 800, 680, 400, Cream) > 0.5, "dialog body");
     }
 
     private static int RunExecutable(params string[] args)
@@ -72,41 +124,5 @@ public sealed class LauncherTests : IDisposable
         return process.ExitCode;
     }
 
-    [Theory]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--no-such-option")]
-    [InlineData("--seed")]
-    public void A_bad_command_line_exits_with_2(params string[] args) => Assert.Equal(2, GameLauncher.Launch(args));
 
-    [Fact]
-    public void A_script_with_a_bad_line_is_refused_before_the_game_starts()
-    {
-        var script = Script("""{"at":1,"click":"Btn_Demo"}""", """{"at":"soon","click":"Btn_Demo"}""");
-        Assert.Equal(2, GameLauncher.Launch(["--headless", "--seconds", "1", "--data-dir", File("data"), "--script", script]));
-        Assert.False(Directory.Exists(File("data")));
-    }
-
-    [WindowFact]
-    public void The_window_draws_the_demo_with_the_button_the_balls_and_the_title_where_they_belong()
-    {
-        // The real executable in its own process: a window run owns the process's windowing and GL state.
-        var shot = File("shot.png");
-        var code = RunExecutable("--seconds", "3", "--seed", "3", "--data-dir", File("data"), "--screenshot", shot);
-        Assert.Equal(0, code);
-        var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        var picture = new Picture(image.Width, image.Height, image.Data);
-
-        static bool Yellow((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 150 && p.B < 120;
-        static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
-        static bool Saturated((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 90;
-
-        // The yellow button around (340, 1110), the counter label to its right is not yellow.
-        Assert.True(picture.Fraction(200, 1080, 280, 60, Yellow) > 0.6, "button");
-        Assert.True(picture.Fraction(640, 1080, 240, 60, Yellow) < 0.2, "label area is not the button");
-        // The title's white strokes near the top, and none in the empty middle of the board.
-        Assert.True(picture.Fraction(250, 1740, 580, 120, White) > 0.05, "title text");
-        Assert.True(picture.Fraction(200, 700, 680, 200, White) < 0.01, "empty board");
-        // The coloured balls rest along the floor of the board (y 120 to about 330).
-        Assert.True(picture.Fraction(100, 130, 880, 150, Saturated) > 0.35, "balls on the floor");
-    }
 }

@@ -56,7 +56,7 @@ public sealed class FrameFixture : IDisposable
         var registry = new ComponentRegistry();
         registry.RegisterAssembly(typeof(GameServices).Assembly);
         _resources = new ResourceStore(root, registry);
-        GameServices.Use(World, Settings, _resources, DataPath);
+        GameServices.UseResources(_resources);
         return _resources;
     }
 

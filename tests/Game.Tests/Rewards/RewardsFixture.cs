@@ -50,7 +50,7 @@ public sealed class RewardsFixture : IDisposable
         var root = Path.Combine(_game.DataPath, "resources-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "File"));
         if (json is not null) File.WriteAllText(Path.Combine(root, "File", "number.json"), json);
-        GameServices.Use(World, _game.Settings, new ResourceStore(root), _game.DataPath);
+        GameServices.UseResources(new ResourceStore(root));
     }
 
     /// <summary>Rows with ids 1..n in order, thresholds 10·id, reward id/100 and withdraw id/1000 yuan.</summary>
