@@ -32,5 +32,6 @@ public static class GameRun
         AdUnitId.Reset();
         MoneyManager.Reset();
         RewardEvents.Reset();
+        SphereHooks.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Physics;
@@ -175,6 +176,160 @@ public class Config : SingletonGetMono<Config>
         if ((uint)position < (uint)values.Length) return values[position];
         Log.Warning($"The fixed start position {position} is outside 0..{values.Length - 1}; using 0");
         return values[0];
+    }
+
+    // ---- Ball creation ----
+
+    /// <summary>The ball template under "Prefabs/".</summary>
+    public const string SphereTemplate = "m_Sphere";
+
+    /// <summary>Where a waiting ball hangs in the drop area, and where every new ball starts.</summary>
+    public static readonly Vector2 WaitingPlace = new(0, -100);
+
+    /// <summary>Width and height of the ball in the target display.</summary>
+    public const float TargetSphereSize = 150f;
+
+    /// <summary>
+    /// A new ball from the template under <paramref name="parent"/> at the anchored position
+    /// (<paramref name="x"/>, <paramref name="y"/>) with scale 1: its body may only move sideways,
+    /// it has the next id and is named "Sphere_" + <paramref name="value"/>. An ordinary ball
+    /// (type 0) takes <paramref name="value"/> as its number; a special ball keeps the template's.
+    /// Null, logged, without an object pool or a template.
+    /// </summary>
+    public ClassSphere? CreateSphere(Transform? parent, float value, float x, float y, ClassSphere.Type type)
+    {
+        var pool = ObjectPool.Instance;
+        if (pool is null)
+        {
+            Log.Error("Config: no ObjectPool in the scene; no ball created");
+            return null;
+        }
+
+        var sphere = pool.Spawn<ClassSphere>(SphereTemplate, parent);
+        if (sphere is null)
+        {
+            Log.Error($"Config: the template '{ObjectPool.TemplateFolder}{SphereTemplate}' made no ball");
+            return null;
+        }
+
+        if (sphere.m_Rigidbody.Exists()) sphere.m_Rigidbody.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+        sphere.SphereType = type;
+        if (type == ClassSphere.Type.nomal) sphere.SphereNum = value;
+        id += 1;
+        sphere.id = id;
+        sphere.Transform.AnchoredPosition = new Vector2(x, y);
+        sphere.Transform.LocalScale = Vector3.One;
+        sphere.GameObject.Name = "Sphere_" + value.ToString(CultureInfo.InvariantCulture);
+        return sphere;
+    }
+
+    /// <summary>
+    /// Makes sure a ball waits in the drop area: the one already there keeps its number, otherwise a
+    /// new ordinary ball gets the next number. It hangs at (0, −100), big balls a little lower
+    /// (10 units per power above 128), with its collider off and its trail on.
+    /// </summary>
+    public ClassSphere? CreateDefute()
+    {
+        var dropArea = SphereCreateParent;
+        if (dropArea is null || !dropArea.GameObject.Exists())
+        {
+            Log.Warning("Config: no drop area is set; no ball waits");
+            return null;
+        }
+
+        var candidate = NextSphereNumber();
+        var sphere = WaitingSphere;
+        if (sphere is not null) Hang(sphere, WaitingPlace.Y);
+        else sphere = CreateSphere(dropArea, candidate, WaitingPlace.X, WaitingPlace.Y, ClassSphere.Type.nomal);
+        if (sphere is null) return null;
+
+        var k = sphere.sphereNum > 0 ? MathF.Log2(sphere.sphereNum) : 0;
+        if (k > 7) Hang(sphere, WaitingPlace.Y - 10 * (k - 7));
+        PrepareWaiting(sphere);
+        return sphere;
+    }
+
+    /// <summary>
+    /// Turns the waiting ball into a special ball of <paramref name="type"/> (it keeps its number),
+    /// or creates one when none waits; it hangs at (0, −100) with its collider off and its trail on.
+    /// </summary>
+    public ClassSphere? CreateTypeSphere(ClassSphere.Type type)
+    {
+        var dropArea = SphereCreateParent;
+        if (dropArea is null || !dropArea.GameObject.Exists())
+        {
+            Log.Warning($"Config: no drop area is set; no {type} ball");
+            return null;
+        }
+
+        var sphere = WaitingSphere;
+        if (sphere is not null)
+        {
+            sphere.SphereType = type;
+            Hang(sphere, WaitingPlace.Y);
+        }
+        else
+        {
+            sphere = CreateSphere(dropArea, 0, WaitingPlace.X, WaitingPlace.Y, type);
+        }
+
+        if (sphere is null) return null;
+        PrepareWaiting(sphere);
+        return sphere;
+    }
+
+    /// <summary>
+    /// Shows the current stage target in the target display, 150 × 150: the ball there takes the
+    /// new number, or a new ball is made there without body or collider, so it never moves or touches.
+    /// </summary>
+    public ClassSphere? CreateLevel()
+    {
+        var display = SphereResultParent;
+        if (display is null || !display.GameObject.Exists())
+        {
+            Log.Warning("Config: no target display is set; the target is not shown");
+            return null;
+        }
+
+        var target = TargetValue;
+        var sphere = FirstSphere(display);
+        if (sphere is not null)
+        {
+            sphere.SphereNum = target;
+        }
+        else
+        {
+            sphere = CreateSphere(display, target, WaitingPlace.X, WaitingPlace.Y, ClassSphere.Type.nomal);
+            if (sphere is null) return null;
+            if (sphere.m_Rigidbody.Exists()) World.Destroy(sphere.m_Rigidbody);
+            if (sphere.m_Circle.Exists()) World.Destroy(sphere.m_Circle);
+        }
+
+        sphere.SetSize(TargetSphereSize);
+        return sphere;
+    }
+
+    /// <summary>The ball waiting in the drop area (its first ball), or null.</summary>
+    public ClassSphere? WaitingSphere => FirstSphere(SphereCreateParent);
+
+    private static ClassSphere? FirstSphere(Transform? container)
+    {
+        if (container is null || !container.GameObject.Exists()) return null;
+        foreach (var child in container.Children)
+            if (child.GameObject.IsAlive && child.GameObject.GetComponent<ClassSphere>() is { } sphere) return sphere;
+        return null;
+    }
+
+    private static void Hang(ClassSphere sphere, float y)
+    {
+        sphere.Transform.AnchoredPosition = new Vector2(WaitingPlace.X, y);
+        sphere.Transform.LocalScale = Vector3.One;
+    }
+
+    private static void PrepareWaiting(ClassSphere sphere)
+    {
+        if (sphere.m_Circle.Exists()) sphere.m_Circle.Enabled = false;
+        if (sphere.m_trailRenderer.Exists()) sphere.m_trailRenderer.Enabled = true;
     }
 
     // ---- Board and app ----
