@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using OrbGame.Engine.Storage;
 using OrbGame.Engine.Tests.Diagnostics;
+using OrbGame.TestSupport;
 using Xunit.Abstractions;
 
 namespace OrbGame.Engine.Tests.Storage;
@@ -21,7 +22,7 @@ public sealed partial class SettingsStoreCrashTests(ITestOutputHelper output)
     [Fact]
     public void The_store_survives_being_killed_at_random_moments()
     {
-        var writer = CrashWriterProgram.Locate();
+        var writer = ChildProgram.Locate("Engine.CrashWriter", "OrbGame.Engine.CrashWriter.dll");
         using var temp = new TempFolder();
         var path = temp.File("settings.json");
         var random = new Random(20250304);
@@ -33,11 +34,11 @@ public sealed partial class SettingsStoreCrashTests(ITestOutputHelper output)
         using var log = new LogCapture();
         while (rounds < Rounds && clock.Elapsed < Budget)
         {
-            var run = CrashRun.Start(writer, path);
+            var run = WriterRun.Start(writer, path, "60");
             try
             {
                 Assert.True(run.Ready.Wait(StartTimeout), $"the writer did not start: {run.Errors}");
-                Assert.Equal(fileCounter, run.ReadyCounter);
+                Assert.Equal(fileCounter, run.ReadyValue);
                 Thread.Sleep(random.Next(20, 301));
             }
             finally
@@ -75,93 +76,4 @@ public sealed partial class SettingsStoreCrashTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"^(\d+):(x*)$")]
     private static partial Regex TextPattern();
-
-    /// <summary>One run of the writer with its reported progress.</summary>
-    private sealed class CrashRun
-    {
-        private readonly Process _process;
-        private readonly object _gate = new();
-        private readonly List<string> _errors = [];
-        private int? _lastSaved;
-
-        private CrashRun(Process process) => _process = process;
-
-        public ManualResetEventSlim Ready { get; } = new();
-
-        public int ReadyCounter { get; private set; } = -1;
-
-        public int? LastSaved
-        {
-            get
-            {
-                lock (_gate) return _lastSaved;
-            }
-        }
-
-        public string Errors
-        {
-            get
-            {
-                lock (_gate) return string.Join(" | ", _errors);
-            }
-        }
-
-        public static CrashRun Start(string writer, string settingsPath)
-        {
-            // The SDK tells child processes which dotnet runs the tests; plain "dotnet" elsewhere.
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            info.ArgumentList.Add(writer);
-            info.ArgumentList.Add(settingsPath);
-            info.ArgumentList.Add("60");
-            var process = new Process { StartInfo = info };
-            var run = new CrashRun(process);
-            process.OutputDataReceived += (_, e) => run.OnLine(e.Data);
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (run._gate) run._errors.Add(e.Data);
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return run;
-        }
-
-        public void Kill()
-        {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-            // The timed wait bounds the test; the untimed one then drains the output we still owe.
-            if (_process.WaitForExit(TimeSpan.FromSeconds(10))) _process.WaitForExit();
-            _process.Dispose();
-        }
-
-        private void OnLine(string? line)
-        {
-            if (line is null) return;
-            var space = line.IndexOf(' ');
-            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var value)) return;
-            if (line.StartsWith("ready ", StringComparison.Ordinal))
-            {
-                ReadyCounter = value;
-                Ready.Set();
-            }
-            else if (line.StartsWith("saved ", StringComparison.Ordinal))
-            {
-                lock (_gate) _lastSaved = value;
-            }
-        }
-    }
 }

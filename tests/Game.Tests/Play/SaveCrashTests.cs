@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Play;
+using OrbGame.TestSupport;
 using Xunit.Abstractions;
 
 namespace OrbGame.Game.Tests.Play;
@@ -21,7 +22,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     [Fact]
     public void The_save_file_survives_its_writer_being_killed_at_random_moments()
     {
-        var writer = SaveCrashWriterProgram.Locate();
+        var writer = ChildProgram.Locate("Game.SaveCrashWriter", "OrbGame.Game.SaveCrashWriter.dll");
         using var play = new PlayFixture();
         var random = new Random(20260304);
         var clock = Stopwatch.StartNew();
@@ -31,11 +32,11 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
         while (rounds < Rounds && clock.Elapsed < Budget)
         {
-            var run = WriterRun.Start(writer, play.DataPath);
+            var run = WriterRun.Start(writer, play.DataPath, "60");
             try
             {
                 Assert.True(run.Ready.Wait(StartTimeout), $"the writer did not start: {run.Errors}");
-                Assert.Equal(fileScore, run.ReadyScore);
+                Assert.Equal(fileScore, run.ReadyValue);
                 Thread.Sleep(random.Next(20, 301));
             }
             finally
@@ -70,94 +71,5 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
         output.WriteLine($"{rounds} kills in {clock.Elapsed.TotalSeconds:F1} s, final score {fileScore}, up to {maxBalls} balls in a killed record");
         Assert.True(rounds >= 10, $"only {rounds} rounds fit in the time budget");
         Assert.True(fileScore >= rounds, "the writer made almost no progress between kills");
-    }
-
-    /// <summary>One run of the writer with its reported progress.</summary>
-    private sealed class WriterRun
-    {
-        private readonly Process _process;
-        private readonly object _gate = new();
-        private readonly List<string> _errors = [];
-        private int? _lastSaved;
-
-        private WriterRun(Process process) => _process = process;
-
-        public ManualResetEventSlim Ready { get; } = new();
-
-        public int ReadyScore { get; private set; } = -1;
-
-        public int? LastSaved
-        {
-            get
-            {
-                lock (_gate) return _lastSaved;
-            }
-        }
-
-        public string Errors
-        {
-            get
-            {
-                lock (_gate) return string.Join(" | ", _errors);
-            }
-        }
-
-        public static WriterRun Start(string writer, string dataFolder)
-        {
-            // The SDK tells child processes which dotnet runs the tests; plain "dotnet" elsewhere.
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            info.ArgumentList.Add(writer);
-            info.ArgumentList.Add(dataFolder);
-            info.ArgumentList.Add("60");
-            var process = new Process { StartInfo = info };
-            var run = new WriterRun(process);
-            process.OutputDataReceived += (_, e) => run.OnLine(e.Data);
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (run._gate) run._errors.Add(e.Data);
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return run;
-        }
-
-        public void Kill()
-        {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-            // The timed wait bounds the test; the untimed one then drains the output we still owe.
-            if (_process.WaitForExit(TimeSpan.FromSeconds(10))) _process.WaitForExit();
-            _process.Dispose();
-        }
-
-        private void OnLine(string? line)
-        {
-            if (line is null) return;
-            var space = line.IndexOf(' ');
-            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var value)) return;
-            if (line.StartsWith("ready ", StringComparison.Ordinal))
-            {
-                ReadyScore = value;
-                Ready.Set();
-            }
-            else if (line.StartsWith("saved ", StringComparison.Ordinal))
-            {
-                lock (_gate) _lastSaved = value;
-            }
-        }
     }
 }
