@@ -71,6 +71,11 @@ public sealed class GameRuntime : IDisposable
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
         OrbGame.Game.Rewards.MoneyWiring.Connect();
 
+        // The game server's keys and addresses; --server points the client at another server.
+        ServerSettings = OrbGame.Game.Server.ServerSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.ServerSettings.FileName));
+        if (options.Server is { } server) ServerSettings.GameServerTestUrl = server;
+        OrbGame.Game.Server.ServerWiring.Connect(ServerSettings);
+
         // The ad network must be in place before the first scene's ad manager awakes.
         AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
         Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
@@ -115,6 +120,8 @@ public sealed class GameRuntime : IDisposable
     public DesktopAttribution Attribution { get; }
 
     public DesktopAdNetwork Ads { get; }
+
+    public OrbGame.Game.Server.ServerSettings ServerSettings { get; }
 
     /// <summary>What the stand-ins recorded, as sections of the exit dump.</summary>
     public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>

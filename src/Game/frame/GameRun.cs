@@ -33,5 +33,6 @@ public static class GameRun
         MoneyManager.Reset();
         RewardEvents.Reset();
         SphereHooks.Reset();
+        OrbGame.Game.Server.ServerWiring.Reset();
     }
 }

@@ -44,9 +44,16 @@ public class SdkSetupTests
         platform.Connect();
         var sdk = new GameObject(platform.Host.World, "SdkAll").AddComponent<SdkAll>();
 
+        OrbGame.Game.Server.ServerWiring.Connect(new OrbGame.Game.Server.ServerSettings
+        {
+            GameServerTestUrl = "http://127.0.0.1:5080/",
+            GameServerReleaseUrl = "https://game.example.test",
+        });
         sdk.ServerType = serverType;
 
-        Assert.Equal(release ? platform.Settings.GameServerReleaseHost : platform.Settings.GameServerTestHost, sdk.BaseUrl);
+        // One address source for the SDK settings and the game-server client, without a trailing "/".
+        Assert.Equal(release ? "https://game.example.test" : "http://127.0.0.1:5080", sdk.BaseUrl);
+        Assert.Equal(sdk.BaseUrl, OrbGame.Game.Server.HttpClient.BaseUrl);
     }
 
     [Fact]

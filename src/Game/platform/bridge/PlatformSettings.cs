@@ -45,12 +45,6 @@ public sealed class PlatformSettings
     /// <summary>The site of the agreement, privacy and customer-service pages, without a trailing "/".</summary>
     public string AgreementHost { get; set; } = string.Empty;
 
-    /// <summary>The game server's test base address (server type 0).</summary>
-    public string GameServerTestHost { get; set; } = string.Empty;
-
-    /// <summary>The game server's release base address (any other server type).</summary>
-    public string GameServerReleaseHost { get; set; } = string.Empty;
-
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -76,8 +70,6 @@ public sealed class PlatformSettings
         AnalyticsAppId = RandomNumberGenerator.GetHexString(32, lowercase: true),
         AttributionDevKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 22),
         AgreementHost = "https://tools.orbgame.test",
-        GameServerTestHost = "http://127.0.0.1:8080/",
-        GameServerReleaseHost = "https://api.orbgame.test/",
     };
 
     /// <summary>
@@ -144,8 +136,6 @@ public sealed class PlatformSettings
         AnalyticsAppId = Pick(AnalyticsAppId, defaults.AnalyticsAppId);
         AttributionDevKey = Pick(AttributionDevKey, defaults.AttributionDevKey);
         AgreementHost = Pick(AgreementHost, defaults.AgreementHost);
-        GameServerTestHost = Pick(GameServerTestHost, defaults.GameServerTestHost);
-        GameServerReleaseHost = Pick(GameServerReleaseHost, defaults.GameServerReleaseHost);
         return changed;
     }
 

@@ -32,7 +32,7 @@ public class SdkAll : SingletonGetMono<SdkAll>
     public int ServerType { get; set; }
 
     /// <summary>The game server's base address for <see cref="ServerType"/>.</summary>
-    public string BaseUrl => ServerType == 0 ? PlatformServices.Settings.GameServerTestHost : PlatformServices.Settings.GameServerReleaseHost;
+    public string BaseUrl => ServerType == 0 ? OrbGame.Game.Server.HttpConstant.DEBUG_URL : OrbGame.Game.Server.HttpConstant.RELEASE_URL;
 
     protected override void Start()
     {

@@ -1,0 +1,6 @@
+namespace OrbGame.Game.Server;
+
+public sealed class AddressModel
+{
+    public List<Address> datas = [];
+}

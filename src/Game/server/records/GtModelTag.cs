@@ -1,0 +1,6 @@
+namespace OrbGame.Game.Server;
+
+public sealed class GtModelTag
+{
+    public string code = string.Empty;
+}

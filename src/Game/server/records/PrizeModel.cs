@@ -1,0 +1,6 @@
+namespace OrbGame.Game.Server;
+
+public sealed class PrizeModel
+{
+    public List<Prize> datas = [];
+}

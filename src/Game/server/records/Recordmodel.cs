@@ -1,0 +1,6 @@
+namespace OrbGame.Game.Server;
+
+public sealed class Recordmodel
+{
+    public List<mRecord> datas = [];
+}
