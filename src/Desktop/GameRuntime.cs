@@ -9,6 +9,8 @@ using OrbGame.Desktop.StandIns;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
+using OrbGame.Services.Hosting;
+using OrbGame.Services.Settings;
 
 namespace OrbGame.Desktop;
 
@@ -71,9 +73,17 @@ public sealed class GameRuntime : IDisposable
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
         OrbGame.Game.Rewards.MoneyWiring.Connect();
 
-        // The game server's keys and addresses; --server points the client at another server.
+        // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
+        if (options.Server is null)
+        {
+            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) })
+                .GetAwaiter().GetResult();
+            if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
+        }
+
+        // The servers' keys and addresses, shared with the embedded servers through the data folder.
         ServerSettings = OrbGame.Game.Server.ServerSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.ServerSettings.FileName));
-        if (options.Server is { } server) ServerSettings.GameServerTestUrl = server;
+        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } server) ServerSettings.GameServerTestUrl = server;
         OrbGame.Game.Server.ServerWiring.Connect(ServerSettings);
 
         // The ad network must be in place before the first scene's ad manager awakes.
@@ -123,6 +133,9 @@ public sealed class GameRuntime : IDisposable
 
     public OrbGame.Game.Server.ServerSettings ServerSettings { get; }
 
+    /// <summary>The in-process stand-in servers; null with --server.</summary>
+    public RunningServices? EmbeddedServices { get; }
+
     /// <summary>What the stand-ins recorded, as sections of the exit dump.</summary>
     public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>
         DesktopHost.DumpSections().Concat(Analytics.DumpSections()).Concat(Attribution.DumpSections()).ToDictionary();
@@ -132,6 +145,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Ads.Dispose();
+        EmbeddedServices?.StopAsync().GetAwaiter().GetResult();
         Settings.Save();
         Web.Dispose();
         Log.RemoveSink(FileLog);

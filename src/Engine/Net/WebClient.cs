@@ -41,6 +41,8 @@ public sealed class WebClient : IDisposable
 
     public CookieJar Cookies { get; }
 
+    private int _inFlight;
+
     /// <summary>Starts the exchange and returns the same request; it completes on the main thread.</summary>
     public WebRequest Send(WebRequest request)
     {
@@ -63,9 +65,26 @@ public sealed class WebClient : IDisposable
             return request;
         }
 
-        _ = Task.Run(() => RunAsync(request, plan!, started));
+        Interlocked.Increment(ref _inFlight);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync(request, plan!, started).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
         return request;
     }
+
+    /// <summary>
+    /// Exchanges sent whose completion has not been handed to the main thread yet. The headless
+    /// host waits for none to be left before each tick, so answers arrive at a repeatable frame.
+    /// </summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>
     /// Streams the answer of a GET into a temporary file beside <paramref name="path"/>, which replaces

@@ -1,0 +1,58 @@
+using Microsoft.Data.Sqlite;
+
+namespace OrbGame.Services.Data;
+
+/// <summary>Small helpers so the stores read as SQL with named parameters.</summary>
+public static class SqliteCommands
+{
+    public static SqliteCommand Command(this SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    public static SqliteCommand Command(this SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = transaction.Connection!.Command(sql, parameters);
+        command.Transaction = transaction;
+        return command;
+    }
+
+    public static async Task<long> ScalarLongAsync(this SqliteCommand command, CancellationToken cancel = default)
+    {
+        await using (command)
+        {
+            var value = await command.ExecuteScalarAsync(cancel);
+            return value is null or DBNull ? 0 : Convert.ToInt64(value);
+        }
+    }
+
+    public static async Task<int> ExecuteAsync(this SqliteCommand command, CancellationToken cancel = default)
+    {
+        await using (command) return await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    /// <summary>Reads every row with <paramref name="map"/>.</summary>
+    public static async Task<List<T>> ListAsync<T>(this SqliteCommand command, Func<SqliteDataReader, T> map, CancellationToken cancel = default)
+    {
+        await using (command)
+        {
+            await using var reader = await command.ExecuteReaderAsync(cancel);
+            var rows = new List<T>();
+            while (await reader.ReadAsync(cancel)) rows.Add(map(reader));
+            return rows;
+        }
+    }
+
+    /// <summary>The first row mapped with <paramref name="map"/>, or the default when there is none.</summary>
+    public static async Task<T?> FirstOrDefaultAsync<T>(this SqliteCommand command, Func<SqliteDataReader, T> map, CancellationToken cancel = default)
+    {
+        await using (command)
+        {
+            await using var reader = await command.ExecuteReaderAsync(cancel);
+            return await reader.ReadAsync(cancel) ? map(reader) : default;
+        }
+    }
+}

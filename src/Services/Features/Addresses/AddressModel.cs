@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace OrbGame.Services.Features.Addresses;
+
+/// <summary>Answer of "lw/user/address": the session player's addresses, oldest first.</summary>
+public sealed class AddressModel
+{
+    [JsonPropertyName("datas")] public List<Address> Datas { get; init; } = [];
+}

@@ -1,0 +1,25 @@
+using OrbGame.Services.Settings;
+
+namespace OrbGame.Services.Hosting;
+
+/// <summary>How to start the stand-in services.</summary>
+public sealed record ServiceOptions
+{
+    /// <summary>Where the database, the settings file and the operator folder live (created when missing).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The address(es) to listen on; port 0 picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The shared settings; read (or made) from the data folder when null.</summary>
+    public ServiceSettings? Settings { get; init; }
+
+    /// <summary>One log line per request (method, path with secrets masked, status, time).</summary>
+    public bool LogRequests { get; init; }
+
+    /// <summary>The clock of every record and session; the system clock when null.</summary>
+    public TimeProvider? Time { get; init; }
+
+    /// <summary>Embedded in the desktop game: withdrawals are approved by themselves after a while, so a player sees them move.</summary>
+    public bool EmbeddedInGame { get; init; } = true;
+}

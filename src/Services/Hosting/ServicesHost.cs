@@ -1,0 +1,152 @@
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using OrbGame.Engine.Diagnostics;
+using OrbGame.Services.Clock;
+using OrbGame.Services.Data;
+using OrbGame.Services.Withdrawal;
+using OrbGame.Services.Features.Account;
+using OrbGame.Services.Features.Activity;
+using OrbGame.Services.Features.Addresses;
+using OrbGame.Services.Features.Auth;
+using OrbGame.Services.Features.ClientData;
+using OrbGame.Services.Features.Config;
+using OrbGame.Services.Features.Health;
+using OrbGame.Services.Features.OtherServices.IpLookup;
+using OrbGame.Services.Features.OtherServices.Oppo;
+using OrbGame.Services.Features.OtherServices.Recorded;
+using OrbGame.Services.Features.OtherServices.TencentAds;
+using OrbGame.Services.Features.OtherServices.WeChat;
+using OrbGame.Services.Features.Prizes;
+using OrbGame.Services.Features.UserInfo;
+using OrbGame.Services.Features.UserTags;
+using OrbGame.Services.Features.Withdraw;
+using OrbGame.Services.Operator;
+using OrbGame.Services.Protocol;
+using OrbGame.Services.Sessions;
+using OrbGame.Services.Settings;
+
+namespace OrbGame.Services.Hosting;
+
+/// <summary>
+/// Builds and starts the stand-in services: the game server, the outside-service stand-ins and
+/// the health check, in one ASP.NET Core application over one SQLite file. Start order: settings,
+/// database migration and operator files are ready before the first request is accepted.
+/// </summary>
+public static class ServicesHost
+{
+    /// <summary>
+    /// Starts the services and returns once they listen, or null when they cannot start (the reason
+    /// is logged). Never throws.
+    /// </summary>
+    public static async Task<RunningServices?> StartAsync(ServiceOptions options, CancellationToken cancel = default)
+    {
+        WebApplication? app = null;
+        try
+        {
+            app = Build(options, out var settings);
+            await app.StartAsync(cancel);
+            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+            var baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+            Log.Info($"Stand-in services listening at {baseAddress.GetLeftPart(UriPartial.Authority)} (data in the folder '{Path.GetFileName(Path.GetFullPath(options.DataFolder).TrimEnd(Path.DirectorySeparatorChar))}')");
+            return new RunningServices(app, baseAddress, settings);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The stand-in services cannot start");
+            if (app is not null) await app.DisposeAsync();
+            return null;
+        }
+    }
+
+    /// <summary>The application, ready to start: settings read, database migrated, operator files loaded.</summary>
+    internal static WebApplication Build(ServiceOptions options, out ServiceSettings settings)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataFolder);
+        settings.RegisterSecrets();
+
+        var database = new GameDatabase(options.DataFolder);
+        database.Migrate();
+        var operatorData = OperatorFiles.LoadOrCreate(options.DataFolder);
+        var time = options.Time ?? TimeProvider.System;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(ServicesHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new EngineLogProvider());
+        // Ctrl+C and the process signals belong to whoever hosts the services (the game, or StandaloneServer).
+        builder.Services.AddSingleton<IHostLifetime, QuietHostLifetime>();
+
+        var services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(time);
+        services.AddSingleton(new GameClock(time, TimeSpan.FromHours(operatorData.Rules.DayUtcOffsetHours)));
+        services.AddSingleton(database);
+        services.AddSingleton(operatorData);
+        services.AddSingleton<GameCipher>();
+        services.AddSingleton<SessionStore>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<UserInfoStore>();
+        services.AddSingleton<ClientDataStore>();
+        services.AddSingleton<CashRequestStore>();
+        services.AddSingleton<ActivityStore>();
+        services.AddSingleton<ParticipationStore>();
+        services.AddSingleton<PrizeCatalog>();
+        services.AddSingleton<AddressStore>();
+        services.AddSingleton<WeChatStore>();
+        services.AddSingleton<OutsideCallStore>();
+        services.AddWithdrawalServer(options.DataFolder, settings, options.EmbeddedInGame);
+        // The core of authentication only: the full AddAuthentication also brings data protection,
+        // which writes a key ring to the user's home folder that a session lookup never needs.
+        services.AddAuthenticationCore(authentication =>
+        {
+            authentication.AddScheme<GameSessionHandler>(GameSessionHandler.SchemeName, null);
+            authentication.DefaultScheme = GameSessionHandler.SchemeName;
+        });
+        services.AddWebEncoders();
+        services.AddAuthorization();
+
+        var app = builder.Build();
+        app.UseMiddleware<FailureGuard>(options.LogRequests);
+        app.UseRouting();
+        app.UseAuthentication();
+        app.UseAuthorization();
+
+        app.MapHealth()
+            .MapAuth()
+            .MapUserInfo()
+            .MapClientData()
+            .MapWithdraw()
+            .MapActivity()
+            .MapUserTags()
+            .MapConfig()
+            .MapAddresses()
+            .MapPrizes()
+            .MapPictures()
+            .MapAccount()
+            .MapWeChat()
+            .MapIpLookup()
+            .MapTencentAds()
+            .MapOppo()
+            .MapRecordedCalls();
+        WithdrawalEndpoints.Map(app);
+        return app;
+    }
+}

@@ -1,0 +1,68 @@
+using OrbGame.Services.Hosting;
+using OrbGame.Services.Settings;
+
+namespace OrbGame.Services.Tests.Infrastructure;
+
+/// <summary>
+/// The real services on 127.0.0.1 with a free port and their own data folder. Use as a class
+/// fixture, or start one per test where the data folder itself is under test.
+/// </summary>
+public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
+{
+    private readonly TempFolder? _ownFolder;
+    private RunningServices? _running;
+
+    public StandInServer()
+        : this(null)
+    {
+    }
+
+    /// <summary>A server over <paramref name="dataFolder"/>, or over a fresh temporary folder when null.</summary>
+    private StandInServer(string? dataFolder)
+    {
+        if (dataFolder is null)
+        {
+            _ownFolder = new TempFolder();
+            dataFolder = _ownFolder.Path;
+        }
+
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    public Uri BaseAddress => Running.BaseAddress;
+
+    public ServiceSettings Settings => Running.Settings;
+
+    private RunningServices Running => _running ?? throw new InvalidOperationException("The server is not started.");
+
+    public static async Task<StandInServer> StartAsync(string? dataFolder = null)
+    {
+        var server = new StandInServer(dataFolder);
+        await server.InitializeAsync();
+        return server;
+    }
+
+    public async Task InitializeAsync()
+    {
+        _running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataFolder });
+        if (_running is null) throw new InvalidOperationException("The stand-in services did not start; see the log.");
+    }
+
+    /// <summary>A client that speaks like the game: its own cookie, its own device id.</summary>
+    public GameClient NewClient(string? deviceId = null) => new(BaseAddress, Settings, deviceId ?? "device-" + Guid.NewGuid().ToString("N"));
+
+    public async Task StopAsync()
+    {
+        if (_running is not null) await _running.StopAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await StopAsync();
+        _ownFolder?.Dispose();
+    }
+
+    async ValueTask IAsyncDisposable.DisposeAsync() => await DisposeAsync();
+}
