@@ -86,6 +86,16 @@ public sealed class GameRuntime : IDisposable
         if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } server) ServerSettings.GameServerTestUrl = server;
         OrbGame.Game.Server.ServerWiring.Connect(ServerSettings);
 
+        // The withdrawal client last: the wiring before it clears some of the seams it sets.
+        WithdrawalSettings = OrbGame.Game.Server.WithdrawalSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.WithdrawalSettings.FileName));
+        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } withdrawalServer)
+        {
+            WithdrawalSettings.WithdrawalServerTestUrl = withdrawalServer + "/";
+            WithdrawalSettings.IpLookupUrl = withdrawalServer + "/ip";
+        }
+
+        OrbGame.Game.Server.WithdrawalWiring.Connect(WithdrawalSettings);
+
         // The ad network must be in place before the first scene's ad manager awakes.
         AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
         Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
@@ -132,6 +142,8 @@ public sealed class GameRuntime : IDisposable
     public DesktopAdNetwork Ads { get; }
 
     public OrbGame.Game.Server.ServerSettings ServerSettings { get; }
+
+    public OrbGame.Game.Server.WithdrawalSettings WithdrawalSettings { get; }
 
     /// <summary>The in-process stand-in servers; null with --server.</summary>
     public RunningServices? EmbeddedServices { get; }

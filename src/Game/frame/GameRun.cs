@@ -34,5 +34,8 @@ public static class GameRun
         RewardEvents.Reset();
         SphereHooks.Reset();
         OrbGame.Game.Server.ServerWiring.Reset();
+        OrbGame.Game.Server.WithdrawalWiring.Reset();
+        Scene_Main.ResetSwitches();
+        MainSceneHooks.Reset();
     }
 }

@@ -69,6 +69,9 @@ public class BeijingTime : SingletonGetMono<BeijingTime>
         DataManager.setShowVideoNum(0);
         DataManager.setRedMergaLotteryNum(0);
 
+        WithdrawalData.SetContinuityDay_min_red(0);
+        WithdrawalData.EmptyRed();
+
         DataManager.setCurrentLottery(DataManager.getCurrentLottery() + 1);
         var client = HttpClient.Instance;
         if (client is null) Log.Warning("BeijingTime: the first scene has no HttpClient; the lottery counters are not pushed");

@@ -57,7 +57,7 @@ public partial class HttpClient : SingletonGetMono<HttpClient>
     private IServerTransport? _transport;
 
     /// <summary>The game server's base address (no trailing "/"): the release address when the SDK settings ask for it, else the test one.</summary>
-    public static string BaseUrl => IsReleaseServer ? HttpConstant.RELEASE_URL : HttpConstant.DEBUG_URL;
+    public static string BaseUrl => SdkAll.Instance?.BaseUrl ?? HttpConstant.DEBUG_URL;
 
     /// <summary>True when the SDK settings' <see cref="SdkAll.ServerType"/> is non-zero.</summary>
     public static bool IsReleaseServer => (SdkAll.Instance?.ServerType ?? 0) != 0;

@@ -113,6 +113,8 @@ public class DayChangeTests
         DataManager.SetLuckIndex(-1);
         fixture.Store.SetInt(BeijingTime.KEY_PRIZE_SHOWN, 1);
         fixture.Store.SetInt(BeijingTime.KEY_SKY_CART, 4);
+        fixture.Store.SetInt(WithdrawalData.KEY_CONTINUITY_DAY_MIN_RED, 9);
+        fixture.Store.SetInt(WithdrawalData.KEY_CONTINUITY_RED, 9);
         for (var i = 0; i < 9; i++)
         {
             fixture.Store.SetInt(i.ToString(CultureInfo.InvariantCulture), 1);
@@ -124,6 +126,7 @@ public class DayChangeTests
     {
         Assert.False(fixture.Store.HasKey(BeijingTime.KEY_PRIZE_SHOWN));
         Assert.Equal((0, 0, 0), (DataManager.getMergaRedNum(), DataManager.getShowVideoNum(), DataManager.getRedMergaLotteryNum()));
+        Assert.Equal((0, 0), (fixture.Store.GetInt(WithdrawalData.KEY_CONTINUITY_DAY_MIN_RED), fixture.Store.GetInt(WithdrawalData.KEY_CONTINUITY_RED)));
         Assert.Equal(lotteryBefore + 1, DataManager.getCurrentLottery());
         Assert.Equal(0, fixture.Store.GetInt(BeijingTime.KEY_SKY_CART, -1));
         for (var i = 0; i < 9; i++)

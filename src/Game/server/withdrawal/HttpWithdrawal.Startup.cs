@@ -1,0 +1,161 @@
+using System.Globalization;
+using OrbGame.Engine.Core;
+using OrbGame.Engine.Diagnostics;
+using OrbGame.Game.Platform;
+using OrbGame.Game.Rewards;
+
+namespace OrbGame.Game.Server;
+
+/// <summary>The start-up sequence and the login of the withdrawal server client.</summary>
+public partial class HttpWithdrawal
+{
+    /// <summary>The configuration key of the new-player plan.</summary>
+    public const string NewPlayerPlanKey = "daytask";
+
+    /// <summary>The withdrawal server's platform number for a device login.</summary>
+    public const int DevicePlatform = 0;
+
+    /// <summary>The withdrawal server's platform number for a WeChat login.</summary>
+    public const int WeChatPlatform = 1;
+
+    /// <summary>The region the player's IP address is in; null until the withdrawal server has told it.</summary>
+    public string? Remote;
+
+    /// <summary>
+    /// Successful start-up answers so far: the login, the small-family history, the active-day
+    /// read, the new-player plan and the tier conditions each add one (a later history read adds
+    /// one more). The loading scene waits for 5.
+    /// </summary>
+    public static int HttpOK { get; internal set; }
+
+    /// <summary>False keeps Start from running the start-up sequence (tests that drive it themselves).</summary>
+    internal bool RunsStartup { get; set; } = true;
+
+    protected override void Start()
+    {
+        if (RunsStartup) StartupSequence();
+    }
+
+    /// <summary>
+    /// Hands the new-player task client its settings, starts the game-server login, then logs in
+    /// here as this device; the rest of start-up follows the login. The new-player client reads
+    /// its day record only once this login has ended, so a first start never reads (and rewrites)
+    /// the record before the player's id and session exist.
+    /// </summary>
+    internal void StartupSequence()
+    {
+        var tasks = NewPeopleHttp.Instance.Exists() ? NewPeopleHttp.Instance : GameObject.GetOrAddComponent<NewPeopleHttp>();
+        tasks.WaitForLogin();
+        tasks.InitNewPeopleHttp(
+            NewPlayerPlanKey,
+            VersionCode.ToString(CultureInfo.InvariantCulture),
+            NewPlayerAppId.ToString(CultureInfo.InvariantCulture),
+            KEY,
+            IsReleaseServer);
+
+        var game = HttpClient.Instance;
+        if (game is null) Log.Warning("HttpWithdrawal: the first scene has no HttpClient; the game-server login is not started");
+        else game.login();
+
+        Login(AfterStartupLogin, DevicePlatform, string.Empty, string.Empty);
+    }
+
+    /// <summary>
+    /// Logs in (or registers) on the withdrawal server: <paramref name="type"/> 0 as this device, 1
+    /// with a WeChat token and openid. On success the user id is stored; a new account first takes
+    /// over the game server's money and active days, an existing one its own money from here. The
+    /// completion gets the carried-over days, or −1; it is not called when the login fails (or, for
+    /// a new account, when the game server's day count cannot be read).
+    /// </summary>
+    public void Login(Action<int>? completion, int type = DevicePlatform, string? token = null, string? openid = null)
+    {
+        var request = new RequestLogin
+        {
+            user_id = 0,
+            app_id = AppId,
+            platform = type,
+            device_id = WithdrawalData.GerDevicId(),
+            country = "cn",
+            adid = string.Empty,
+            app_version = VersionCode.ToString(CultureInfo.InvariantCulture),
+        };
+        if (type == WeChatPlatform)
+        {
+            request.token = token ?? string.Empty;
+            request.openid = openid ?? string.Empty;
+            request.name = string.Empty;
+            request.avatar_url = string.Empty;
+        }
+
+        POST<LoginModel>(URL_LOGIN, ServerJson.Write(request), (success, answer) =>
+        {
+            if (!success || answer is null)
+            {
+                Log.Warning("HttpWithdrawal: the login failed; start-up goes no further");
+                NewPeopleHttp.Instance?.LoginSettled();
+                return;
+            }
+
+            WithdrawalData.SetUserID(answer.ID);
+            StatisticUtil.userSet("new_user_id", answer.ID);
+            if (type == WeChatPlatform) Log.Info("微信登陆成功");
+            NewPeopleHttp.Instance?.LoginSettled();
+
+            if (answer.is_register == 1) CarryOverFromGameServer(answer, completion);
+            else
+            {
+                WithdrawalData.SetUserMoney((float)answer.money);
+                WithdrawalData.loging = answer;
+                CountAnswer("login");
+                completion?.Invoke(-1);
+            }
+        });
+    }
+
+    /// <summary>The rest of start-up, in order, once the login has answered (days: carried over, or −1).</summary>
+    private void AfterStartupLogin(int days)
+    {
+        GetIpinfo();
+        getCash();
+        GetUserActivityDay(days);
+        SetUserActivityDay(days);
+        GetNeeBeeConfig();
+        GetUserConfig();
+    }
+
+    /// <summary>
+    /// A new account here keeps the player's money and active days from the game-server account:
+    /// the game server's money goes into this login answer, the balance and then the server's copy;
+    /// the game server's day count goes to the completion.
+    /// </summary>
+    private void CarryOverFromGameServer(LoginModel answer, Action<int>? completion)
+    {
+        var game = HttpClient.Instance;
+        if (game is null)
+        {
+            Log.Warning("HttpWithdrawal: a new account, but the first scene has no HttpClient; nothing is carried over and start-up goes no further");
+            return;
+        }
+
+        game.login((success, account) =>
+        {
+            if (!success || account is null) return;
+            answer.money = account.money;
+            WithdrawalData.loging = answer;
+            WithdrawalData.SetUserMoney((float)answer.money);
+            CountAnswer("carried-over login");
+            UpdateUserInfo(-1);
+        });
+        game.getDays((success, days) =>
+        {
+            if (success && days is not null) completion?.Invoke(days.days);
+        });
+    }
+
+    /// <summary>One more successful start-up answer.</summary>
+    internal static void CountAnswer(string what)
+    {
+        HttpOK++;
+        Log.Info("HttpWithdrawal: start-up answer " + HttpOK.ToString(CultureInfo.InvariantCulture) + " (" + what + ")");
+    }
+}
