@@ -225,41 +225,13 @@ public partial class HttpClient : SingletonGetMono<HttpClient>
 
     internal static void EngineLog(string message) => Log.Info(SecretMasker.Mask(message));
 
-    private static void LogBroken(string where, ServerAnswer answer, string why) =>
-        Log.Warning(SecretMasker.Mask($"http>>>res>>>the answer from {where} ({answer.Body.Length} bytes) {why}; the exchange ends"));
+    private static void LogBroken(string where, ServerAnswer answer, string why) => ServerCallbacks.LogBroken(where, answer, why);
 
-    private static void FailLater<T>(string what, Action<bool, T?>? callBack)
-    {
-        if (callBack is null || !GameServices.IsReady) return;
-        GameServices.World.MainThread.Post(() => Guard(what, () => Call(callBack, false, default)));
-    }
+    private static void FailLater<T>(string what, Action<bool, T?>? callBack) => ServerCallbacks.FailLater("HttpClient", what, callBack);
 
-    /// <summary>Runs a completion; one that throws is logged and goes no further.</summary>
-    internal static void Call<T>(Action<bool, T?>? callBack, bool success, T? data)
-    {
-        if (callBack is null) return;
-        try
-        {
-            callBack(success, data);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, "HttpClient: a completion failed");
-        }
-    }
+    internal static void Call<T>(Action<bool, T?>? callBack, bool success, T? data) => ServerCallbacks.Call("HttpClient", callBack, success, data);
 
-    /// <summary>Keeps any fault in an answer's handling out of the frame loop.</summary>
-    internal static void Guard(string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, SecretMasker.Mask("HttpClient: handling the answer from " + what + " failed"));
-        }
-    }
+    internal static void Guard(string what, Action action) => ServerCallbacks.Guard("HttpClient", what, action);
 
     /// <summary>Forgets the registration and the shared picture count (a new run in the same process, e.g. between tests).</summary>
     internal static void ResetRun()
