@@ -14,29 +14,15 @@ public sealed class GameDatabase
 
     public const string FileName = "game-server.db";
 
-    public GameDatabase(string dataFolder)
-    {
-        FilePath = Path.Combine(dataFolder, FileName);
-        ConnectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            ForeignKeys = true,
-            DefaultTimeout = 30,
-        }.ToString();
-    }
+    private readonly SqliteFile _file;
 
-    public string FilePath { get; }
+    public GameDatabase(string dataFolder) => _file = new SqliteFile(dataFolder, FileName);
 
-    public string ConnectionString { get; }
+    public string FilePath => _file.FilePath;
 
-    public async Task<SqliteConnection> OpenAsync(CancellationToken cancel = default)
-    {
-        var connection = new SqliteConnection(ConnectionString);
-        await connection.OpenAsync(cancel);
-        return connection;
-    }
+    public string ConnectionString => _file.ConnectionString;
+
+    public Task<SqliteConnection> OpenAsync(CancellationToken cancel = default) => _file.OpenAsync(cancel);
 
     /// <summary>
     /// Runs <paramref name="work"/> in a write transaction and commits it (also when the work

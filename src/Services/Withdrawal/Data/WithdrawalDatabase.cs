@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using OrbGame.Engine.Diagnostics;
+using OrbGame.Services.Data;
 
 namespace OrbGame.Services.Withdrawal.Data;
 
@@ -14,29 +15,15 @@ public sealed class WithdrawalDatabase
 {
     public const string FileName = "withdrawal-server.db";
 
-    public WithdrawalDatabase(string dataFolder)
-    {
-        FilePath = Path.Combine(dataFolder, FileName);
-        ConnectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            ForeignKeys = true,
-            DefaultTimeout = 30,
-        }.ToString();
-    }
+    private readonly SqliteFile _file;
 
-    public string FilePath { get; }
+    public WithdrawalDatabase(string dataFolder) => _file = new SqliteFile(dataFolder, FileName);
 
-    public string ConnectionString { get; }
+    public string FilePath => _file.FilePath;
 
-    public async Task<SqliteConnection> OpenAsync(CancellationToken cancel = default)
-    {
-        var connection = new SqliteConnection(ConnectionString);
-        await connection.OpenAsync(cancel);
-        return connection;
-    }
+    public string ConnectionString => _file.ConnectionString;
+
+    public Task<SqliteConnection> OpenAsync(CancellationToken cancel = default) => _file.OpenAsync(cancel);
 
     /// <summary>Creates the schema or brings an older file up to the latest version; a newer file is refused.</summary>
     public void Migrate()
