@@ -64,6 +64,10 @@ public sealed class ServiceSettings
     /// <summary>OPPO IMEI key: 16 bytes written as 24 Base64 characters.</summary>
     public string OppoImeiKey { get; set; } = string.Empty;
 
+    /// <summary>Entries other readers of the shared file keep there (the game's server addresses); a repair writes them back untouched.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? OtherEntries { get; set; }
+
     public const string DefaultPackageName = "com.zorbin.orbgame";
     public const int DefaultGameAppId = 13;
 

@@ -49,6 +49,8 @@ public sealed class ServiceSettingsTests
         var json = JsonNode.Parse(File.ReadAllText(path))!;
         json[field] = bad;
         json["TencentAccessToken"] = "0123456789abcdef0123456789abcdef";
+        // The game keeps its own entries in the same file; a repair must not drop them.
+        json["GameServerTestUrl"] = "http://127.0.0.1:5999";
         File.WriteAllText(path, json.ToJsonString());
 
         var repaired = ServiceSettings.LoadOrCreate(folder.Path);
@@ -57,6 +59,7 @@ public sealed class ServiceSettingsTests
         Assert.NotEqual(bad, stored[field]!.GetValue<string>());
         Assert.Equal("0123456789abcdef0123456789abcdef", repaired.TencentAccessToken);
         Assert.Equal(made.WithdrawalServerKey, repaired.WithdrawalServerKey);
+        Assert.Equal("http://127.0.0.1:5999", stored["GameServerTestUrl"]!.GetValue<string>());
     }
 
     [Fact]
