@@ -32,7 +32,7 @@ public sealed class EncryptedBody<T>
     public static async ValueTask<EncryptedBody<T>> BindAsync(HttpContext context)
     {
         var request = context.Request;
-        var (text, tooLarge) = await ReadTextAsync(request, context.RequestAborted);
+        var (text, tooLarge) = await BoundedBody.ReadTextAsync(request, MaxBodyBytes, context.RequestAborted);
         if (tooLarge) return Refuse(context, new RequestFailure(ResultCode.TooLarge, "请求体过大"), "larger than the limit");
 
         string json;
@@ -65,22 +65,5 @@ public sealed class EncryptedBody<T>
     {
         Log.Warning($"{context.Request.Method} {context.Request.Path}: body refused ({reason})");
         return new EncryptedBody<T>(null, failure);
-    }
-
-    private static async Task<(string Text, bool TooLarge)> ReadTextAsync(HttpRequest request, CancellationToken cancel)
-    {
-        if (request.ContentLength > MaxBodyBytes) return (string.Empty, true);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        while (true)
-        {
-            var read = await request.Body.ReadAsync(chunk, cancel);
-            if (read == 0) break;
-            if (buffer.Length + read > MaxBodyBytes) return (string.Empty, true);
-            buffer.Write(chunk, 0, read);
-        }
-
-        // Base64 is ASCII; anything else fails the decryption step with its own reason.
-        return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
     }
 }

@@ -34,7 +34,7 @@ public sealed class WithdrawalBody<T> : IWithdrawalBody
 
     public static async ValueTask<WithdrawalBody<T>> BindAsync(HttpContext context)
     {
-        var (text, tooLarge) = await ReadTextAsync(context.Request, context.RequestAborted);
+        var (text, tooLarge) = await BoundedBody.ReadTextAsync(context.Request, MaxBodyBytes, context.RequestAborted);
         if (tooLarge) return Refuse(context, new RequestFailure(WithdrawalCode.TooLarge, "请求体过大"), "larger than the limit");
 
         var json = "{}";
@@ -63,22 +63,5 @@ public sealed class WithdrawalBody<T> : IWithdrawalBody
     {
         Log.Warning($"Withdrawal server {context.Request.Method} {context.Request.Path}: body refused ({reason})");
         return new WithdrawalBody<T>(null, failure);
-    }
-
-    private static async Task<(string Text, bool TooLarge)> ReadTextAsync(HttpRequest request, CancellationToken cancel)
-    {
-        if (request.ContentLength > MaxBodyBytes) return (string.Empty, true);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        while (true)
-        {
-            var read = await request.Body.ReadAsync(chunk, cancel);
-            if (read == 0) break;
-            if (buffer.Length + read > MaxBodyBytes) return (string.Empty, true);
-            buffer.Write(chunk, 0, read);
-        }
-
-        // Base64 is ASCII; anything else fails the decryption step with its own reason.
-        return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
     }
 }
