@@ -25,7 +25,13 @@ public class OtherHttpClient : SingletonGetMono<OtherHttpClient>
     /// </summary>
     public static Action<int, string, string>? WithdrawalLogin;
 
+    /// <summary>What the player is told when WeChat's code exchange fails.</summary>
+    public const string TextExchangeFailed = "微信授权失败，请重试";
+
     private Action<string>? _operation;
+
+    /// <summary>The code exchange failed, so no withdrawal login follows; the text is for the player. Panels waiting for a binding listen.</summary>
+    public event Action<string>? ExchangeFailed;
 
     /// <summary>The WeChat app id (a build setting).</summary>
     public string wxid { get; set; } = PlatformServices.Settings.WeChatAppId;
@@ -37,7 +43,19 @@ public class OtherHttpClient : SingletonGetMono<OtherHttpClient>
     public void getToken(string code)
     {
         SecretMasker.Register(wxsecret);
-        WeChatOAuth.Get(WeChatOAuth.TokenAddress(wxid, wxsecret, code), OnToken);
+        WeChatOAuth.Get(WeChatOAuth.TokenAddress(wxid, wxsecret, code), (success, body) => OnToken(success, body));
+    }
+
+    private void TellExchangeFailed()
+    {
+        try
+        {
+            ExchangeFailed?.Invoke(TextExchangeFailed);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "OtherHttpClient: a listener of the failed exchange failed");
+        }
     }
 
     protected override void Awake()
@@ -56,12 +74,13 @@ public class OtherHttpClient : SingletonGetMono<OtherHttpClient>
         _operation = null;
     }
 
-    private static void OnToken(bool success, string body)
+    private void OnToken(bool success, string body)
     {
         var reply = success ? WeChatOAuth.Parse<WxModel>(body) : null;
         if (reply is null)
         {
             Log.Error("微信回调失败");
+            TellExchangeFailed();
             return;
         }
 

@@ -114,9 +114,10 @@ public partial class HttpWithdrawal
     /// <summary>
     /// Asks for a withdrawal of <paramref name="amount"/> yuan of family <paramref name="type"/>
     /// (3 small, 1 large, 4 new-player daily) to the account bound on the server. The completion
-    /// gets the outcome; after a success the history is read again.
+    /// always runs, once, with how it ended: success, the server's refusal with its reason, or why
+    /// no answer came; after a success the history is read again.
     /// </summary>
-    public void requestCash(float amount, int type, Action<bool>? completion)
+    public void requestCash(float amount, int type, Action<ServerReply>? completion)
     {
         StatisticUtil.userAdd(new Dictionary<string, double> { ["withdraw_type"] = amount });
         var userId = WithdrawalData.GetUserId();
@@ -131,15 +132,15 @@ public partial class HttpWithdrawal
         };
         Log.Info(string.Join("-", "上报的数据" + AppId.ToString(CultureInfo.InvariantCulture), userId.ToString(CultureInfo.InvariantCulture),
             type.ToString(CultureInfo.InvariantCulture), amount.ToString(CultureInfo.InvariantCulture)));
-        POST<JsonElement>(URL_WITHDRAW, ServerJson.Write(request), (success, _) =>
+        PostForReply<JsonElement>(URL_WITHDRAW, ServerJson.Write(request), (reply, _) =>
         {
             try
             {
-                completion?.Invoke(success);
+                completion?.Invoke(reply);
             }
             finally
             {
-                if (success) getCash();
+                if (reply.Success) getCash();
             }
         });
     }

@@ -28,6 +28,13 @@ public partial class HttpWithdrawal
     /// </summary>
     public static int HttpOK { get; internal set; }
 
+    /// <summary>
+    /// The answer of each WeChat login (type 1): success once the bound account's answer is applied
+    /// (<see cref="WithdrawalData.loging"/> then carries the openid), otherwise the refusal or why no
+    /// answer came. The withdraw panels listen while they wait for a binding.
+    /// </summary>
+    public event Action<ServerReply>? WeChatLoginAnswered;
+
     /// <summary>False keeps Start from running the start-up sequence (tests that drive it themselves).</summary>
     internal bool RunsStartup { get; set; } = true;
 
@@ -87,12 +94,13 @@ public partial class HttpWithdrawal
             request.avatar_url = string.Empty;
         }
 
-        POST<LoginModel>(URL_LOGIN, ServerJson.Write(request), (success, answer) =>
+        PostForReply<LoginModel>(URL_LOGIN, ServerJson.Write(request), (reply, answer) =>
         {
-            if (!success || answer is null)
+            if (!reply.Success || answer is null)
             {
-                Log.Warning("HttpWithdrawal: the login failed; start-up goes no further");
+                Log.Warning("HttpWithdrawal: the login failed; " + (type == WeChatPlatform ? "the WeChat account is not bound" : "start-up goes no further"));
                 NewPeopleHttp.Instance?.LoginSettled();
+                if (type == WeChatPlatform) TellWeChatLogin(reply.Success ? new ServerReply(ReplyKind.ServerFault, string.Empty) : reply);
                 return;
             }
 
@@ -107,9 +115,22 @@ public partial class HttpWithdrawal
                 WithdrawalData.SetUserMoney((float)answer.money);
                 WithdrawalData.loging = answer;
                 CountAnswer("login");
+                if (type == WeChatPlatform) TellWeChatLogin(ServerReply.Ok);
                 completion?.Invoke(-1);
             }
         });
+    }
+
+    private void TellWeChatLogin(ServerReply reply)
+    {
+        try
+        {
+            WeChatLoginAnswered?.Invoke(reply);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "HttpWithdrawal: a listener of the WeChat login failed");
+        }
     }
 
     /// <summary>The rest of start-up, in order, once the login has answered (days: carried over, or −1).</summary>

@@ -133,12 +133,31 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
     public void POST<T>(string url, string parameter, Action<bool, T?>? callBack)
     {
         url ??= string.Empty;
+        if (SendPost(url, parameter, answer => HandleAnswer(url, answer, callBack))) return;
+        FailLater(url, callBack);
+    }
+
+    /// <summary>
+    /// POSTs like <see cref="POST{T}"/>, but the completion always runs, once, with how the exchange
+    /// ended: success, the server's refusal with its message, no network, a time-out, or an answer
+    /// that is not usable. For exchanges whose failure the player must hear of.
+    /// </summary>
+    internal void PostForReply<T>(string url, string parameter, Action<ServerReply, T?> callBack)
+    {
+        url ??= string.Empty;
+        if (SendPost(url, parameter, answer => HandleReply(url, answer, callBack))) return;
+        if (GameServices.IsReady)
+            GameServices.World.MainThread.Post(() => Guard(url, () => callBack(new ServerReply(ReplyKind.ServerFault, string.Empty), default)));
+    }
+
+    /// <summary>Encrypts and sends; false (logged) when the body cannot be encrypted and nothing was sent.</summary>
+    private bool SendPost(string url, string? parameter, Action<ServerAnswer> handle)
+    {
         var cipher = AesCbcUtil.Encrypt(parameter ?? string.Empty, KEY);
         if (cipher is null)
         {
             Log.Error("http>>>res>>>error the request to " + url + " cannot be encrypted");
-            FailLater(url, callBack);
-            return;
+            return false;
         }
 
         var address = BaseUrl + url;
@@ -146,7 +165,8 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         var request = new WebRequest(WebMethod.Post, address).WithTimeout(WebRequest.DefaultTimeout)
             .WithBody(Encoding.UTF8.GetBytes(cipher), ContentType);
         AddHeaders(request, AppId);
-        Transport.Send(request, answer => Guard(url, () => HandleAnswer(url, answer, callBack)));
+        Transport.Send(request, answer => Guard(url, () => handle(answer)));
+        return true;
     }
 
     /// <summary>The protocol's headers in their order: lang, iv, Pkg-Name, Content-Type, app_id, then the game server's stored session when there is one.</summary>
@@ -161,38 +181,53 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         if (cookie.Length > 0) request.WithHeader(CookieHeader, cookie);
     }
 
-    /// <summary>What both forms do with an answer: status 200, decrypt, envelope, code 0 or 200.</summary>
+    /// <summary>What both forms do with an answer: status 200, decrypt, envelope, code 0 or 200. A broken answer ends the exchange without a completion.</summary>
     internal static void HandleAnswer<T>(string url, ServerAnswer answer, Action<bool, T?>? callBack)
+    {
+        var (reply, data, broken) = Read<T>(url, answer);
+        if (!broken) Call(callBack, reply.Success, data);
+    }
+
+    /// <summary>Reads an answer like <see cref="HandleAnswer{T}"/>, but every outcome, a broken answer included, reaches the completion.</summary>
+    internal static void HandleReply<T>(string url, ServerAnswer answer, Action<ServerReply, T?> callBack)
+    {
+        var (reply, data, _) = Read<T>(url, answer);
+        try
+        {
+            callBack(reply, data);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "HttpWithdrawal: a completion failed");
+        }
+    }
+
+    private static (ServerReply Reply, T? Data, bool Broken) Read<T>(string url, ServerAnswer answer)
     {
         if (!answer.IsOk)
         {
             Log.Warning(SecretMasker.Mask("http>>>res>>>error" + answer.ErrorText + " (" + url + ")"));
-            Call(callBack, false, default);
-            return;
+            return (ServerReply.FromTransport(answer), default, false);
         }
 
         var plain = AesCbcUtil.Decipher(answer.Text, KEY);
         if (plain is null)
         {
             LogBroken(url, answer, "is not Base64 or does not decrypt");
-            return;
+            return (new ServerReply(ReplyKind.ServerFault, string.Empty), default, true);
         }
 
         LogUtil.D(LogTag, SecretMasker.Mask("返回数据>>" + url + ">>" + plain));
         if (!ServerJson.TryRead<BaseModel<T>>(plain, out var envelope))
         {
             LogBroken(url, answer, "is not an answer envelope");
-            return;
+            return (new ServerReply(ReplyKind.ServerFault, string.Empty), default, true);
         }
 
-        if (envelope!.code is 0 or 200)
-        {
-            Call(callBack, true, envelope.data);
-            return;
-        }
+        if (envelope!.code is 0 or 200) return (ServerReply.Ok, envelope.data, false);
 
         Log.Warning(SecretMasker.Mask("http>>>res>>>error code=" + envelope.code.ToString(CultureInfo.InvariantCulture) + ">>>>msg:" + envelope.msg + " (" + url + ")"));
-        Call(callBack, false, default);
+        return (ServerReply.Refused(envelope.msg), default, false);
     }
 
     /// <summary>Takes the settings (the composition root's wiring, or a test).</summary>

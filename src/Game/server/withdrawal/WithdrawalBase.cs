@@ -99,9 +99,8 @@ public class WithdrawalBase : SingletonGetMono<WithdrawalBase>
             return;
         }
 
-        Send(amount, WdTypeSmall, back, success =>
+        Send(amount, WdTypeSmall, back, () =>
         {
-            if (!success) return TextFailed;
             StatisticUtil.sendEvent("0", Money(amount));
             var applied = amount == Tier03 ? "less_three_tixian_apply" : amount == Tier05 ? "less_five_tixian_apply" : "less_one_tixian_apply";
             StatisticUtil.sendEvent(applied);
@@ -136,9 +135,8 @@ public class WithdrawalBase : SingletonGetMono<WithdrawalBase>
             return;
         }
 
-        Send(amount, WdTypeLarge, back, success =>
+        Send(amount, WdTypeLarge, back, () =>
         {
-            if (!success) return TextFailed;
             if (toggle.Exists()) toggle.Interactable = false;
             return TextLargeSuccess;
         });
@@ -185,23 +183,28 @@ public class WithdrawalBase : SingletonGetMono<WithdrawalBase>
 
     private static Dictionary<string, object> Money(float amount) => new() { ["money"] = amount };
 
-    /// <summary>Sends the request; the answer's events go out, then <paramref name="back"/> hears the outcome with the text <paramref name="onAnswer"/> picks.</summary>
-    private static void Send(float amount, int type, Action<bool, string>? back, Func<bool, string> onAnswer)
+    /// <summary>
+    /// Sends the request; the answer's events go out, then <paramref name="back"/> hears the outcome:
+    /// on success the text <paramref name="onSuccess"/> picks, on failure the server's own reason (a
+    /// tier paid before, the balance, the order, the conditions) or why no answer came, so a refusal
+    /// is never shown as anything else.
+    /// </summary>
+    private static void Send(float amount, int type, Action<bool, string>? back, Func<string> onSuccess)
     {
         var client = HttpWithdrawal.Instance;
         if (client is null)
         {
             Log.Warning("WithdrawalBase: the first scene has no HttpWithdrawal; the withdrawal is not sent");
             StatisticUtil.sendEvent("withdraw_fail", Money(amount));
-            Back(back, false, TextFailed);
+            Back(back, false, ServerReply.TextServerFault);
             return;
         }
 
-        client.requestCash(amount, type, success =>
+        client.requestCash(amount, type, reply =>
         {
-            var text = onAnswer(success);
-            StatisticUtil.sendEvent(success ? "withdraw_success" : "withdraw_fail", Money(amount));
-            Back(back, success, text);
+            var text = reply.Success ? onSuccess() : reply.PlayerText;
+            StatisticUtil.sendEvent(reply.Success ? "withdraw_success" : "withdraw_fail", Money(amount));
+            Back(back, reply.Success, text);
         });
     }
 
