@@ -148,11 +148,17 @@ public partial class Panel_Withdraw
         }
     }
 
-    /// <summary>The amount the skin starts with (its toggle that is on), else 0.3, chosen as a tap would choose it.</summary>
+    /// <summary>
+    /// The amount chosen at opening: the next small tier while small tiers are offered, else the next
+    /// large one (0.3 for a new player); its toggle turns on and its condition shows.
+    /// </summary>
     private void SelectInitialAmount()
     {
-        var initial = _toggles.FirstOrDefault(p => p.Value.IsOn && p.Value.GameObject.ActiveInHierarchy);
-        SelectAmount(initial.Value is null ? WithdrawalBase.Tier03 : initial.Key);
+        var nextLarge = Rules?.GetMaxBIGWithdrawal() ?? WithdrawalBase.Tier100;
+        var initial = SmallTiersOffered && NextSmall != WithdrawalBase.AllTiersDone ? NextSmall
+            : nextLarge != WithdrawalBase.AllTiersDone ? nextLarge : WithdrawalBase.Tier03;
+        if (TierToggle(initial) is { } toggle && toggle.GameObject.ActiveInHierarchy) toggle.SetIsOnWithoutNotify(true);
+        SelectAmount(initial);
     }
 
     /// <summary>An amount was chosen: its condition banner (or the large tiers' conditions), and the hand moves on from 0.3.</summary>
