@@ -56,6 +56,55 @@ public sealed class WithdrawFlowTests : IDisposable
         Assert.Empty(_stage.Exceptions);
     }
 
+    [Theory]
+    [InlineData("money the server never heard of", "余额不足")]
+    [InlineData("a video count the server never heard of", "提现条件不满足")]
+    public void A_refusal_by_the_server_is_shown_with_its_reason_and_leaves_the_balance_as_it_was(string fault, string reason)
+    {
+        _stage.StartAndOpenMain();
+        _stage.BindWeChat();
+        if (fault.StartsWith("money", StringComparison.Ordinal))
+        {
+            // The video reaches the server with a report; the money is set on the phone alone.
+            _stage.WatchVideo();
+            DataManager.addMoney(0f);
+            DataManager.setCurrentMoney(0.3f);
+        }
+        else
+        {
+            DataManager.addMoney(0.3f);
+            _stage.Settings.SetInt(WithdrawalData.KEY_LOOKRV_NUMBER, 1);
+        }
+
+        Assert.True(_stage.PumpUntil(() => _stage.Web.InFlight == 0));
+        var panel = _stage.OpenWithdraw();
+        _stage.Click("Btn_Withdraw");
+        Assert.True(_stage.PumpUntil(() => !panel.IsRequesting && panel.Tip.Shown is not null));
+
+        Assert.Equal(reason, panel.Tip.Shown);
+        Assert.Equal(1, _stage.WithdrawalsSent);
+        Assert.Equal(0.3f, DataManager.getCurrentMoney());
+        Assert.Empty(_stage.OperatorList());
+        Assert.True(panel.TierToggle(0.3f)!.Interactable);
+    }
+
+    [Fact]
+    public void Without_WeChat_on_the_phone_the_player_is_told_so_and_nothing_is_sent()
+    {
+        _stage.StartAndOpenMain();
+        _stage.EarnFirstTier();
+        _stage.Host.WeChatInstalled = false;
+        var panel = _stage.OpenWithdraw();
+
+        _stage.Click("Btn_Withdraw");
+        _stage.Run(0.2);
+
+        Assert.Equal("没有安装微信！", panel.Tip.Shown);
+        Assert.False(panel.IsBinding);
+        Assert.Equal(0, _stage.WithdrawalsSent);
+        Assert.Equal(0.3f, DataManager.getCurrentMoney());
+    }
+
     private static string Text(Panel_Withdraw panel, string name) => panel.skinTrs.SeachTrs<Text>(name)!.Content;
 
     private static Image Background(Toggle toggle) => toggle.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;

@@ -37,10 +37,12 @@ internal sealed class WithdrawStage : IDisposable
 
     public const string DeviceId = "withdraw-panels-device";
 
-    public WithdrawStage()
+    /// <param name="prepare">Writes operator files (e.g. the withdrawal rules) into the data folder before the servers start.</param>
+    public WithdrawStage(Action<string>? prepare = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "orbgame-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
+        prepare?.Invoke(DataPath);
         Services = ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataPath, EmbeddedInGame = false }).GetAwaiter().GetResult()
                    ?? throw new InvalidOperationException("the stand-in servers did not start");
         Log.Message += OnLog;
@@ -128,6 +130,16 @@ internal sealed class WithdrawStage : IDisposable
         WithdrawalData.AddContinuityDay_min_red();
         Assert.True(PumpUntil(() => Web.InFlight == 0));
     }
+
+    /// <summary>Binds the player's WeChat account the way a panel does, and waits until the login answer carries it.</summary>
+    public void BindWeChat()
+    {
+        AndroidSend.WxLogin(null);
+        Assert.True(PumpUntil(() => WeChatBinding.IsBound), "the WeChat binding did not finish");
+    }
+
+    /// <summary>The withdrawal requests the game has sent so far (each one adds its amount to an analytics property first).</summary>
+    public int WithdrawalsSent => Reports.Entries.Count(e => e == "useradd withdraw_type");
 
     /// <summary>Plays one rewarded video to its reward and close through the ad manager.</summary>
     public void WatchVideo()

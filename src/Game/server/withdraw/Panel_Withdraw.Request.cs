@@ -14,7 +14,6 @@ public partial class Panel_Withdraw
 {
     public const string TextWithdraw = "立即提现";
     public const string TextInFlight = "提现中...";
-    public const string TextBinding = "正在绑定微信...";
 
     private readonly WeChatBinding _binding = new();
     private Text? _buttonText;
@@ -43,12 +42,7 @@ public partial class Panel_Withdraw
         var amount = money;
         if (!WeChatBinding.IsBound)
         {
-            SetButtonText(TextBinding);
-            _binding.Begin(() => Send(amount), text =>
-            {
-                SetButtonText(TextWithdraw);
-                Tip.Show(text);
-            });
+            _binding.Begin(() => Send(amount), text => Tip.Show(text));
             return;
         }
 
