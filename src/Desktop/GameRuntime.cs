@@ -96,6 +96,10 @@ public sealed class GameRuntime : IDisposable
 
         OrbGame.Game.Server.WithdrawalWiring.Connect(WithdrawalSettings);
 
+        // WeChat's authorisation is played by the stand-in servers too, with their app id and secret.
+        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } weChatServer)
+            StandInWeChat.PointAt(PlatformSettings, weChatServer, EmbeddedServices?.Settings, ServerSettings);
+
         // The ad network must be in place before the first scene's ad manager awakes.
         AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
         Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
