@@ -77,6 +77,7 @@ public sealed class NewbieWithdrawTests : IDisposable
         var merge = panel.TaskRows[0].Transform;
         Assert.Equal(Panel_NewbieWithdraw.TextDone, TextAt(merge, "goToClick/clickText"));
         Assert.Equal(Panel_NewbieWithdraw.DoneTint, merge.Find("goToClick")!.GameObject.GetComponent<Image>()!.Color);
+        Assert.False(merge.Find("goToClick")!.GameObject.GetComponent<Button>()!.Interactable);
 
         _stage.Ads.Fill(OrbGame.Game.Platform.AdFormat.RewardedVideo, OrbGame.Game.Platform.AdUnitId.AD_ID_REWARD);
         Assert.True(_stage.PumpUntil(() => OrbGame.Game.Platform.AdManager.Instance!.hasRewardAd()));

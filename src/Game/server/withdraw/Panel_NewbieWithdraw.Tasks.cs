@@ -142,15 +142,16 @@ public partial class Panel_NewbieWithdraw
         }));
     }
 
-    /// <summary>A finished task: "已完成" on a cyan button that does nothing; otherwise the action's text on a white one.</summary>
+    /// <summary>A finished task: "已完成" on a cyan button that does nothing (and looks it); otherwise the action's text on a white one.</summary>
     private static void SetAction(Transform item, bool done, string text, Action action)
     {
         SetText(item, "goToClick/clickText", done ? TextDone : text);
         var go = item.Find("goToClick");
         if (go is null) return;
         if (go.GameObject.GetComponent<Image>() is { } image) image.Color = done ? DoneTint : Color.White;
-        if (done) return;
-        go.GameObject.GetOrAddComponent<Button>().OnClick.AddListener(action);
+        var button = go.GameObject.GetOrAddComponent<Button>();
+        button.Interactable = !done;
+        if (!done) button.OnClick.AddListener(action);
     }
 
     private static void SetHead(Transform item, string sprite)

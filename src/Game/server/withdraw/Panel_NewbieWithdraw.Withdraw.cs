@@ -42,7 +42,7 @@ public partial class Panel_NewbieWithdraw
 
         if (!OtherTasksDone(day))
         {
-            ShowCashState(item, TextNotDone, DoneTint, null);
+            ShowCashState(item, TextNotDone, DoneTint, null, interactable: false);
             return;
         }
 
@@ -140,7 +140,7 @@ public partial class Panel_NewbieWithdraw
     /// <summary>The key a withdrawn reward is stored under on the server: the reward as text.</summary>
     public static string RewardKey(double reward) => reward.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The cash button's text, colour and action (none: it does nothing); <paramref name="interactable"/> false turns it off.</summary>
+    /// <summary>The cash button's text, colour and action (none: it does nothing); <paramref name="interactable"/> false turns it off and shows it so.</summary>
     private static void ShowCashState(Transform item, string text, Color tint, Action? action, bool interactable = true)
     {
         SetText(item, "goToClick/clickText", text);
