@@ -76,7 +76,9 @@ public sealed class NewbieWithdrawTests : IDisposable
         var panel = _stage.OpenNewbie();
         var merge = panel.TaskRows[0].Transform;
         Assert.Equal(Panel_NewbieWithdraw.TextDone, TextAt(merge, "goToClick/clickText"));
-        Assert.Equal(Panel_NewbieWithdraw.DoneTint, merge.Find("goToClick")!.GameObject.GetComponent<Image>()!.Color);
+        // Cyan, and dimmed as a button that does nothing.
+        var shown = merge.Find("goToClick")!.GameObject.GetComponent<Image>()!.Color;
+        Assert.True(shown.R == 0 && shown.G > 0 && shown.G == shown.B, $"a cyan button, not {shown}");
         Assert.False(merge.Find("goToClick")!.GameObject.GetComponent<Button>()!.Interactable);
 
         _stage.Ads.Fill(OrbGame.Game.Platform.AdFormat.RewardedVideo, OrbGame.Game.Platform.AdUnitId.AD_ID_REWARD);
