@@ -45,6 +45,7 @@ public class WithdrawalBase : SingletonGetMono<WithdrawalBase>
     public const string TextChooseSuffix = "元提现";
     public const string TextSuccess = "提现成功";
     public const string TextLargeSuccess = "提现成功，等待审核";
+    /// <summary>What the withdrawal server answers for a tier withdrawn before; failures show the server's own reason.</summary>
     public const string TextFailed = "提现失败，已提现过!";
 
     /// <summary>The tier map's key of an amount: one decimal ("0.3", "100.0").</summary>
@@ -65,7 +66,8 @@ public class WithdrawalBase : SingletonGetMono<WithdrawalBase>
     /// <summary>
     /// A small withdrawal of <paramref name="amount"/>: only the next tier, only when its condition
     /// holds (0.3: videos of all time; 0.5: days on which the red-packet target was passed; 1.0: red
-    /// packets since 1.0 became next). <paramref name="back"/> gets the outcome and the text to show;
+    /// packets since 1.0 became next). <paramref name="back"/> gets the outcome and the text to show
+    /// (for a request that failed: the server's reason, or why no answer came);
     /// when every small tier is done a tap on another amount shows nothing.
     /// </summary>
     public void FastWithdrawal(float amount, Action<bool, string>? back)
