@@ -195,6 +195,13 @@ internal sealed class MainStage : IDisposable
         DrainMainThread();
     }
 
+    /// <summary>Makes an image interstitial ready on the fake network, as a finished load does.</summary>
+    public void FillImageInterstitial()
+    {
+        Ads.Fill(AdFormat.Interstitial, AdUnitId.AD_ID_IMAGE);
+        DrainMainThread();
+    }
+
     /// <summary>Plays the shown rewarded video to its reward and close, on the network's thread.</summary>
     public void FinishVideo()
     {

@@ -69,9 +69,22 @@ public partial class Scene_Main
                 AddTypedMoney();
                 break;
             case "Btn_Gm2":
-                Log.Warning("Scene_Main: moving the activity day back needs the withdrawal service, which this build does not have.");
+                if (HttpWithdrawal.Instance is { } withdrawal) withdrawal.SetUserActivityDay(-1);
+                else Log.Warning("Scene_Main: there is no withdrawal service to move the activity day back.");
                 break;
         }
+    }
+
+    /// <summary>
+    /// A red packet was taken: every few of them (<c>redpack_pic_inter</c>, 2 by default) an image
+    /// interstitial shows.
+    /// </summary>
+    public void ShowImgAD()
+    {
+        ImgInteAd += 1;
+        if (ImgInteAd != HttpDataManager.GetConfigInfo().redpack_pic_inter) return;
+        ImgInteAd = 0;
+        AdManager.Instance?.showImageInterstitialAd(null);
     }
 
     /// <summary>Every few presses an image interstitial comes first; then the withdraw panel opens.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using OrbGame.Engine.App;
 using OrbGame.Engine.Core;
+using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.UI.Events;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
@@ -85,5 +86,22 @@ public partial class Scene_Main
         for (var i = 0; i < FragmentSlots; i++)
             if (settings.GetInt(i.ToString(CultureInfo.InvariantCulture), 0) > 0) owned++;
         return owned;
+    }
+
+    public const string FlyFragmentTemplate = "Prefabs/FlyFragment";
+
+    /// <summary>A won fragment flies from the middle of the play area to the prize icon.</summary>
+    public void CreatFragment()
+    {
+        if (m_Center is null) return;
+        var fragment = ResourceMgr.GetInstance.CreateGameObject(FlyFragmentTemplate, true);
+        if (fragment is null)
+        {
+            Log.Error($"Scene_Main: the flying fragment '{FlyFragmentTemplate}' could not be made.");
+            return;
+        }
+
+        fragment.Name = "Fragment";
+        fragment.Transform.SetParent(m_Center, worldPositionStays: false);
     }
 }

@@ -162,6 +162,9 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
 
     public DateTime Enddt;
 
+    /// <summary>Red packets taken, counted toward an image interstitial.</summary>
+    public int ImgInteAd;
+
     /// <summary>Withdraw-button presses counted toward an image interstitial.</summary>
     public int withdrawImgIntead;
 
@@ -194,10 +197,11 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
     }
 
     /// <summary>
-    /// Set-up, in order: the parts and handlers, the containers, the per-opening counters, the level
-    /// bar and scores, the balance, the special-ball counts, saving allowed, the swipe hint, the
-    /// analytics, the music, the tray's size, the network guard, the channel switches and the
-    /// fragment-prize icon.
+    /// Set-up, in order: the parts and handlers, the new-player hand hint, the containers, the
+    /// per-opening counters, the level bar and scores, the balance, the special-ball counts, saving
+    /// allowed, the broadcast strip, the withdraw-icon wiggle and the swipe hint, the analytics, the
+    /// music, the tray's size, the network guard; then an update that is due, the channel switches
+    /// and what they show, the feature icons with their checks, and 20 s later the shopping icon.
     /// </summary>
     public void InitData()
     {
@@ -212,16 +216,19 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         // Reading the record below writes a fresh one when there is none, so look first.
         _hadSaveFile = _config.isExistsFile;
         Subscribe(_config);
+        ShowNewpeopleHande(WithdrawalData.GetLookRvNumber());
         _config.SphereCreateParent = m_Btn_DragArea;
         _config.SphereParent = m_SphereParent;
         _config.SphereResultParent = m_SphereResultParent;
         DataManager.resetGiveUpNum();
         LevelUp();
         SetInfo();
-        if (skinTrs.SeachTrs<Text>("WithDraw_Text") is { } money) money.Content = FormatMoney(DataManager.getCurrentMoney());
+        updateMoney();
         SetFunctionNum("Btn_gravity", DataManager.getGravityNum());
         SetFunctionNum("Btn_universal", DataManager.getUniversalNum());
         _config.isCanSave = true;
+        Tips();
+        WithDraw();
         OpenFinger(true);
         StatisticUtil.sendEvent("home_show");
         if (_config.m_First) StatisticUtil.sendEvent("home_show_first");
@@ -229,10 +236,24 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         SizeDownBorder();
         CheckNetwork();
         InvokeRepeating(CheckNetwork, NetworkCheckSeconds, NetworkCheckSeconds);
+
+        AskForUpdate(_config);
         app_channelConfig();
+        ApplyCashOut(HttpDataManager.GetConfigInfo());
         OpenOperate();
         if (skinTrs.SeachTrs<GameObject>("Btn_Operate") is { ActiveSelf: false })
             _operateCheck = World.Timers.Repeat(OperateCheckSeconds, OperateCheckSeconds, OpenOperate, this);
+        ShowHomeIcon();
+        CheckNewbieIcon();
+        _newbieCheck = World.Timers.Repeat(NewbieCheckSeconds, NewbieCheckSeconds, CheckNewbieIcon, this);
+        Invoke(OpenSkyCart, SkyCartDelay);
+    }
+
+    /// <summary>An offered update (1) or a forced one (3) opens the update panel.</summary>
+    private static void AskForUpdate(Config config)
+    {
+        var due = config.isUpdate();
+        if (due != 2) ShowPanel(PanelName.Panel_Version, due == 1);
     }
 
     /// <summary>
@@ -278,6 +299,16 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         Finger = skin.SeachTrs<GameObject>("Finger");
         m_NONetwork = skin.SeachTrs<GameObject>("NONetwork");
         AllBatter = skin.SeachTrs<GameObject>("AllBatter");
+        m_FlyEND = skin.SeachTrs<Text>("WithDraw_Text");
+        broadcast = skin.SeachTrs<GameObject>("broadcast");
+        broadcast_Text = skin.SeachTrs<Text>("broadcast_Text");
+        m_AllRed = skin.SeachTrs<GameObject>("AllRedEnvelope");
+        m_CoinEffect = skin.SeachTrs<GameObject>("CoinEffect");
+        Btn_Rain = skin.SeachTrs<GameObject>("Btn_Rain");
+        Btn_Egg = skin.SeachTrs<GameObject>("Btn_Egg");
+        Btn_Newbie = skin.SeachTrs<GameObject>("Btn_Newbie");
+        m_Phone = skin.SeachTrs<GameObject>("Btn_Phone");
+        NewpeopHande = skin.SeachTrs<GameObject>("NewpeopHande");
         foreach (var (part, name) in new (object?, string)[]
                  {
                      (m_Btn_DragArea, "Btn_DragArea"), (m_SphereParent, "SphereParent"), (m_SphereResultParent, "SphereResultParent"),
@@ -306,6 +337,14 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         config.SetInfo += SetInfo;
         config.RetryEvent += Retry;
         config.CreatBattels = static _ => { };
+        config.RefreshMoney += RefreshMoney;
+        config.updateMoney += updateMoney;
+        config.isWipes += isWipes;
+        config.ShowHandeImg += ShowNewpeopleHande;
+        config.ZBMergaSkyCart += ShowAliRead;
+        config.ShowImgAD += ShowImgAD;
+        config.CreatFragment += CreatFragment;
+        config.ShowHomeIcon += ShowHomeIcon;
         _events = EventSystem.Of(World);
         _events?.UnhandledKeyDown.AddListener(OnKeyDown);
     }
@@ -323,6 +362,14 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
             config.SetInfo -= SetInfo;
             config.RetryEvent -= Retry;
             config.showRedBag -= ShowRedBag;
+            config.RefreshMoney -= RefreshMoney;
+            config.updateMoney -= updateMoney;
+            config.isWipes -= isWipes;
+            config.ShowHandeImg -= ShowNewpeopleHande;
+            config.ZBMergaSkyCart -= ShowAliRead;
+            config.ShowImgAD -= ShowImgAD;
+            config.CreatFragment -= CreatFragment;
+            config.ShowHomeIcon -= ShowHomeIcon;
         }
 
         _events?.UnhandledKeyDown.RemoveListener(OnKeyDown);
@@ -340,7 +387,9 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
     // ---- Helpers ----
 
     /// <summary>An amount as the screen shows money: two decimals and "元".</summary>
-    public static string FormatMoney(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + "元";
+    public static string FormatMoney(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + MoneyUnit;
+
+    public const string MoneyUnit = "元";
 
     private static void ShowPanel(PanelName panel, params object?[] args)
     {
