@@ -239,16 +239,23 @@ public sealed class DisplayTests : IDisposable
     [Fact]
     public void The_shopping_icon_shows_20_seconds_after_set_up_when_enabled()
     {
-        Configure(c => c.taobao__icon_home = true);
+        Configure(c =>
+        {
+            c.taobao__icon_home = true;
+            c.taobao_appear_time = 90;
+        });
         _stage.Reports.TaobaoInstalled = true;
         _stage.Open();
         var icon = Object("Btn_FlyCart");
 
-        _stage.Run(19.5);
+        _stage.Run(19.9);
         Assert.False(icon.ActiveSelf);
-        _stage.Run(1);
+        _stage.Run(0.2);
         Assert.True(icon.ActiveSelf);
         Assert.Contains("taobao__icon_home_show", _stage.Reports.Analytics);
+        // The icon's own count-down runs from the configured time (90 s shows 30.0 and less).
+        var left = float.Parse(icon.Transform.SeachTrs<Text>("Time_")!.Content, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(left, 29.5f, 30f);
     }
 
     [Fact]
