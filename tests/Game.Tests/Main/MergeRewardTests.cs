@@ -107,6 +107,7 @@ public sealed class MergeRewardTests : IDisposable
         bool lottery, bool stageResult, bool opens)
     {
         DataManager.Exp = 48;
+        DataManager.setCurrentMoney(1f); // past the first red packet, whose dialog holds the level-up panel back
         var scene = _stage.Open();
         Assert.Equal(MainSceneRules.DefaultLevelMax, scene.m_LevelSlider!.MaxValue);
         Assert.Equal(48f, scene.m_LevelSlider.Value);
