@@ -109,7 +109,6 @@ public sealed class MergeRewardTests : IDisposable
         // Not a first packet: at balance 0 the red packet would open first and hold the level-up back.
         DataManager.setCurrentMoney(1f);
         DataManager.Exp = 48;
-        DataManager.setCurrentMoney(1f); // past the first red packet, whose dialog holds the level-up panel back
         var scene = _stage.Open();
         Assert.Equal(MainSceneRules.DefaultLevelMax, scene.m_LevelSlider!.MaxValue);
         Assert.Equal(48f, scene.m_LevelSlider.Value);
