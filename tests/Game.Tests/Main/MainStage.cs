@@ -195,6 +195,13 @@ internal sealed class MainStage : IDisposable
         DrainMainThread();
     }
 
+    /// <summary>Loads the bottom banner on the fake network; the ad manager shows it once loaded.</summary>
+    public void FillBanner()
+    {
+        Ads.Fill(AdFormat.Banner, AdUnitId.AD_ID_BANNER);
+        DrainMainThread();
+    }
+
     /// <summary>Makes an image interstitial ready on the fake network, as a finished load does.</summary>
     public void FillImageInterstitial()
     {

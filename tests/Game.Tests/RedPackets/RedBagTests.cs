@@ -1,4 +1,5 @@
 using OrbGame.Game.Frame;
+using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
 using OrbGame.Game.Rewards;
 using OrbGame.Game.Server;
@@ -191,6 +192,24 @@ public sealed class RedBagTests : IDisposable
         Assert.Equal(31, DataManager.getMergaRedNum());
         Assert.Equal([10, 20, 30], turnsAt);
         Assert.Equal(3, DataManager.getRedMergaLotteryNum());
+    }
+
+    [Fact]
+    public void The_banner_leaves_while_the_dialog_is_up_and_comes_back_when_it_closes()
+    {
+        _game.Stage.Open();
+        _game.Stage.FillBanner();
+        var banner = AdUnitId.AD_ID_BANNER;
+        Assert.Equal(1, _game.Stage.Ads.CountCalls("ShowBanner " + banner));
+        _game.Balance = 5f;
+
+        _game.OpenRedBag();
+        Assert.Equal(1, _game.Stage.Ads.CountCalls("HideBanner " + banner));
+        _game.Stage.Run(2.1);
+        _game.Click("Btn_close");
+
+        Assert.False(_game.IsOpen(PanelName.Panel_red_bag));
+        Assert.Equal(2, _game.Stage.Ads.CountCalls("ShowBanner " + banner));
     }
 
     [Theory]
