@@ -14,7 +14,9 @@ public sealed class EggGameTests
 {
     /// <summary>Three rows: 0.30 below 10 yuan, 0.20 below 50, 0.05 below 100.</summary>
     private static readonly string ThreeRows = "[" + string.Join(",",
-        RewardsFixture.Row(1, 10m, 0.30m, 0.30m), RewardsFixture.Row(2, 50m, 0.20m, 0.20m), RewardsFixture.Row(3, 100m, 0.05m, 0.05m)) + "]";
+        RewardsFixture.Row(1, 10m, 0.30m, 0.30m),
+        RewardsFixture.Row(2, 50m, 0.20m, 0.20m),
+        RewardsFixture.Row(3, 100m, 0.05m, 0.05m)) + "]";
 
     /// <summary>Seconds from the tap until the settlement shows: break, shell, growth, the others' show.</summary>
     private const double UntilSettlement = 0.4 + 1 + 1 + 3;
@@ -23,6 +25,8 @@ public sealed class EggGameTests
 
     private static string AmountOf(Panel_Egg panel, int egg, int picture) =>
         panel.eggs[egg]!.Transform.GetChild(picture).GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Content;
+
+    private static string Yuan(decimal amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + "元";
 
     private static int ShownPicture(Panel_Egg panel, int egg)
     {
@@ -39,7 +43,8 @@ public sealed class EggGameTests
         stage.Run(0.5);
 
         Assert.Equal(0.30m, panel.m_Reward.reward);
-        Assert.Equal(("0.30元", "0.60元", "1.20元"), (panel.poolReward1!.Content, panel.poolReward2!.Content, panel.poolReward3!.Content));
+        var pool = new[] { panel.poolReward1, panel.poolReward2, panel.poolReward3 }.Select(t => t!.Content);
+        Assert.Equal(["0.30元", "0.60元", "1.20元"], pool);
         for (var egg = 0; egg < Panel_Egg.EggCount; egg++)
         {
             var shell = panel.eggs[egg]!.Transform;
@@ -98,14 +103,14 @@ public sealed class EggGameTests
         Assert.True(stage.RunUntil(() => panel.settlement!.ActiveSelf, UntilSettlement + 1));
 
         Assert.Equal(1, ShownPicture(panel, egg));
-        Assert.Equal(panel.m_Reward.reward.ToString("F2", CultureInfo.InvariantCulture) + "元", AmountOf(panel, egg, 1));
+        Assert.Equal(Yuan(panel.m_Reward.reward), AmountOf(panel, egg, 1));
         var others = Enumerable.Range(0, 3).Where(e => e != egg).ToList();
         Assert.Contains(panel.othersAmount, laterRewards);
         foreach (var other in others)
         {
             Assert.False(panel.halos[other]!.ActiveSelf);
             Assert.True(panel.eggSui[other]!.ActiveSelf);
-            Assert.Equal(panel.othersAmount.ToString("F2", CultureInfo.InvariantCulture) + "元", AmountOf(panel, other, ShownPicture(panel, other)));
+            Assert.Equal(Yuan(panel.othersAmount), AmountOf(panel, other, ShownPicture(panel, other)));
         }
 
         // An egg that was not tapped grows its red packet to 0.6 of the size the tapped egg's pictures have.
@@ -119,7 +124,7 @@ public sealed class EggGameTests
             Assert.Equal(expected.Y, actual.Y, 2);
         }
 
-        Assert.Equal(panel.m_Reward.reward.ToString("F2", CultureInfo.InvariantCulture) + "元", panel.normalMoney!.Content);
+        Assert.Equal(Yuan(panel.m_Reward.reward), panel.normalMoney!.Content);
         Assert.False(panel.Bg!.ActiveSelf);
     }
 
@@ -153,7 +158,7 @@ public sealed class EggGameTests
         Assert.Same(reward, panel.m_Reward);
         Assert.Equal([true, false, false], panel.halos.Select(h => h!.ActiveSelf));
         Assert.Equal(1, ShownPicture(panel, 0));
-        Assert.Equal(panel.othersAmount.ToString("F2", CultureInfo.InvariantCulture) + "元", AmountOf(panel, 1, ShownPicture(panel, 1)));
+        Assert.Equal(Yuan(panel.othersAmount), AmountOf(panel, 1, ShownPicture(panel, 1)));
         Assert.Equal(1, panel.smashCount);
     }
 
@@ -179,7 +184,8 @@ public sealed class EggGameTests
         Assert.False(panel.tips!.ActiveSelf);
         Assert.True(panel.btnAgain!.ActiveSelf);
         Assert.Equal(2, panel.smashCount);
-        Assert.Equal(["egg_game_get_click", "egg_game_rv_show"], stage.Main.Reports.Analytics.Where(e => e.StartsWith("egg_game_", StringComparison.Ordinal)));
+        var eggEvents = stage.Main.Reports.Analytics.Where(e => e.StartsWith("egg_game_", StringComparison.Ordinal));
+        Assert.Equal(["egg_game_get_click", "egg_game_rv_show"], eggEvents);
 
         stage.Click("Btn_again");
         Assert.True(panel.btnCtrl);

@@ -28,7 +28,8 @@ public sealed class PhoneDrawTests
     [Fact]
     public void Each_slot_wins_exactly_its_weight_of_the_hundred_draws()
     {
-        foreach (var table in new[] { PhoneWheel.GetRange0, PhoneWheel.GetRange1, PhoneWheel.GetRange2, PhoneWheel.GetRange3, PhoneWheel.GetRange4 })
+        int[][] tables = [PhoneWheel.GetRange0, PhoneWheel.GetRange1, PhoneWheel.GetRange2, PhoneWheel.GetRange3, PhoneWheel.GetRange4];
+        foreach (var table in tables)
         {
             var wins = new int[PhoneWheel.Slots.Count];
             for (var a = 1; a <= PhoneWheel.TotalWeight; a++) wins[PhoneWheel.SlotFor(table, a)]++;

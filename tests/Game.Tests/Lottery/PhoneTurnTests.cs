@@ -22,8 +22,8 @@ public sealed class PhoneTurnTests : IDisposable
 
     private static string Face(Panel_Phone panel)
     {
-        var faces = new[] { "Null_Image", "Lockmtmp", "Tomorrow_Text" }.Where(f => panel.skinTrs.SeachTrs<GameObject>(f)!.ActiveSelf).ToList();
-        return Assert.Single(faces);
+        string[] faces = ["Null_Image", "Lockmtmp", "Tomorrow_Text"];
+        return Assert.Single(faces, f => panel.skinTrs.SeachTrs<GameObject>(f)!.ActiveSelf);
     }
 
     [Theory]

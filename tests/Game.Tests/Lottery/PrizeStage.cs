@@ -47,7 +47,8 @@ internal sealed class PrizeStage : IDisposable
     public double Now => World.Time.Time;
 
     /// <summary>Times the lottery counters were pushed to the game server.</summary>
-    public int LotteryPushes => Server.Sent.Count(r => r.Method == WebMethod.Put && r.Url.EndsWith("/" + HttpClient.URL_Lottery, StringComparison.Ordinal));
+    public int LotteryPushes =>
+        Server.Sent.Count(r => r.Method == WebMethod.Put && r.Url.EndsWith("/" + HttpClient.URL_Lottery, StringComparison.Ordinal));
 
     /// <summary>Rewarded videos shown so far.</summary>
     public int VideosShown => Ads.CountCalls($"ShowRewardedVideo {AdUnitId.AD_ID_REWARD}");

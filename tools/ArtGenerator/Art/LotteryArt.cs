@@ -92,8 +92,8 @@ public static class LotteryArt
     private static void DrawResult(SKCanvas canvas, StyleSheet style, IEnumerable<SpriteDefinition> family, string name, float scale)
     {
         DrawRays(canvas, style, 220, 220, 220, 18);
-        using (var glow = Paints.Radial(new SKPoint(220, 220), 170,
-                   [SKColors.White.WithAlpha(230), style.Color("goldLight").WithAlpha(150), style.Color("gold").WithAlpha(0)], [0f, 0.45f, 1f]))
+        SKColor[] glowColors = [SKColors.White.WithAlpha(230), style.Color("goldLight").WithAlpha(150), style.Color("gold").WithAlpha(0)];
+        using (var glow = Paints.Radial(new SKPoint(220, 220), 170, glowColors, [0f, 0.45f, 1f]))
         {
             canvas.DrawCircle(220, 220, 170, glow);
         }
@@ -116,8 +116,9 @@ public static class LotteryArt
     /// <summary>Golden rays from a centre, fading outwards, alternating wide and narrow.</summary>
     private static void DrawRays(SKCanvas canvas, StyleSheet style, float cx, float cy, float radius, int count)
     {
-        using var fade = Paints.Radial(new SKPoint(cx, cy), radius,
-            [style.Color("goldLight").WithAlpha(235), style.Color("gold").WithAlpha(150), style.Color("gold").WithAlpha(0)], [0.1f, 0.55f, 1f]);
+        var gold = style.Color("gold");
+        SKColor[] fadeColors = [style.Color("goldLight").WithAlpha(235), gold.WithAlpha(150), gold.WithAlpha(0)];
+        using var fade = Paints.Radial(new SKPoint(cx, cy), radius, fadeColors, [0.1f, 0.55f, 1f]);
         for (var i = 0; i < count; i++)
         {
             var half = (i % 2 == 0 ? 7f : 4f) * MathF.PI / 180;

@@ -91,7 +91,10 @@ public partial class Panel_Egg
         return Math.Max(0, count - 1);
     }
 
-    /// <summary>Shows red-packet picture <paramref name="picture"/> of the egg with the amount, growing from nothing to its size in the skin times <paramref name="scale"/>.</summary>
+    /// <summary>
+    /// Shows red-packet picture <paramref name="picture"/> of the egg with the amount, growing from
+    /// nothing to its size in the skin times <paramref name="scale"/>.
+    /// </summary>
     private void ShowPacket(GameObject? egg, int picture, decimal amount, float scale)
     {
         if (egg is null || picture >= egg.Transform.ChildCount)
