@@ -16,6 +16,7 @@ public static class SpriteCatalogue
         all.AddRange(IconArt.Sprites(style));
         all.AddRange(SceneArt.Sprites(style));
         all.AddRange(WheelArt.Sprites(style));
+        all.AddRange(LotteryArt.Sprites(style));
         all.AddRange(PrizeArt.Sprites(style));
         all.AddRange(AppIconArt.Sprites(style));
         all.AddRange(RedPacketArt.Sprites(style));
