@@ -2,7 +2,8 @@ namespace OrbGame.Engine.Core;
 
 /// <summary>
 /// The services a world was given by its composition root (settings store, web client, resources,
-/// app facts), one instance per type. Main-thread use; set up before the first tick.
+/// app facts), one instance per type, and the services game parts offer one another while they
+/// live (added when their owner wakes, removed when it goes). Main-thread use.
 /// </summary>
 public sealed class ServiceRegistry
 {
@@ -11,6 +12,9 @@ public sealed class ServiceRegistry
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Forgets the service of type <typeparamref name="T"/>; true when there was one.</summary>
+    public bool Remove<T>() where T : class => _services.Remove(typeof(T));
 
     /// <summary>The service, or an explanation of the composition mistake.</summary>
     public T Require<T>() where T : class =>

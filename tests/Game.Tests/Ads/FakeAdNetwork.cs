@@ -51,6 +51,8 @@ internal sealed class FakeAdNetwork : IAdNetwork
 
     public void ShowBanner(string placementId) => Record($"ShowBanner {placementId}");
 
+    public void HideBanner(string placementId) => Record($"HideBanner {placementId}");
+
     public void LoadNative(string placementId, int width, int height) => Record($"LoadNative {placementId} {width}x{height}");
 
     public bool IsNativeReady(string placementId) => IsReady(placementId);

@@ -78,7 +78,7 @@ internal sealed class ReportLog : IAnalytics, IAttribution, IHostBridge, IHostOb
         result = method switch
         {
             "getNativeValue" => HostValues.GetValueOrDefault((string)args[0]!, string.Empty),
-            "isTaoBao" => TaobaoInstalled,
+            "isTaoBao" or "isAliRead" => TaobaoInstalled,
             _ => null,
         };
         if (method != "getNativeValue") _entries.Add(("host " + string.Join(" ", [method, .. args.Select(a => a?.ToString())]), new Dictionary<string, object>()));

@@ -195,6 +195,20 @@ internal sealed class MainStage : IDisposable
         DrainMainThread();
     }
 
+    /// <summary>Loads the bottom banner on the fake network; the ad manager shows it once loaded.</summary>
+    public void FillBanner()
+    {
+        Ads.Fill(AdFormat.Banner, AdUnitId.AD_ID_BANNER);
+        DrainMainThread();
+    }
+
+    /// <summary>Makes an image interstitial ready on the fake network, as a finished load does.</summary>
+    public void FillImageInterstitial()
+    {
+        Ads.Fill(AdFormat.Interstitial, AdUnitId.AD_ID_IMAGE);
+        DrainMainThread();
+    }
+
     /// <summary>Plays the shown rewarded video to its reward and close, on the network's thread.</summary>
     public void FinishVideo()
     {

@@ -106,6 +106,8 @@ public sealed class MergeRewardTests : IDisposable
     public void With_the_bar_at_48_of_50_one_merge_opens_the_level_up_panel_unless_a_lottery_or_stage_result_is_up(
         bool lottery, bool stageResult, bool opens)
     {
+        // Not a first packet: at balance 0 the red packet would open first and hold the level-up back.
+        DataManager.setCurrentMoney(1f);
         DataManager.Exp = 48;
         var scene = _stage.Open();
         Assert.Equal(MainSceneRules.DefaultLevelMax, scene.m_LevelSlider!.MaxValue);

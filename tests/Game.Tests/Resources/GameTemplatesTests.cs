@@ -33,6 +33,30 @@ public class GameTemplatesTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Distinct()));
     }
 
+    /// <summary>The reward panels' skins hold every object their views look up by name.</summary>
+    [Theory]
+    [InlineData("Panel/Panel_red_bag", "Lock", "open", "Btn_open", "Btn_close", "open_reward", "over_money", "total", "total_",
+        "load_tip", "Btn_open_close", "Btn_continue", "Btn_with_draw", "VideoHint")]
+    [InlineData("Panel/Panel_Red", "TimeDrop", "rain_reward", "Btn_rain_close", "Btn_ran_open", "rain_Item", "Top1", "Top5", "Bottom", "Dialog")]
+    [InlineData("Panel/Panel_SkyCart", "Btn_Open", "Btn_Close")]
+    [InlineData("Panel/Panel_GameSite", "Title", "GameAudio", "BGAudio", "Shock", "RemoveData", "Btn_Update", "Btn_Quit",
+        "Btn_RemoveAll", "Btn_Version", "Btn_Privacy", "Btn_Gmail", "Btn_Close", "Btn_RemoveYes", "Btn_RemoveNo")]
+    [InlineData("Panel/Panel_FirstTree", "adBcImage", "Btn_Close", "Btn_GetTree")]
+    [InlineData("Panel/Panel_Gold", "Btn_ClearT", "Btn_ClearM", "Btn_ClearN", "Btn_ClearG", "Btn_Close")]
+    public void Reward_panel_skins_hold_the_objects_their_views_find(string path, params string[] names)
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(GameServices).Assembly);
+        var template = new ResourceStore(ResourceStore.DefaultRoot, registry).LoadTemplate(path);
+        Assert.NotNull(template);
+        var world = new OrbGame.Engine.Core.World();
+        var root = template.Instantiate(world)!;
+        var missing = names.Where(n => root.Transform.SeachTrs<OrbGame.Engine.Core.GameObject>(n) is null).ToList();
+        Assert.True(missing.Count == 0, $"{path} lacks {string.Join(", ", missing)}");
+        if (path == "Panel/Panel_GameSite")
+            Assert.NotNull(root.Transform.Find("RemoveData/Image/Btn_RemoveYes"));
+    }
+
     [Fact]
     public void Every_sprite_in_the_manifest_loads_with_its_size()
     {

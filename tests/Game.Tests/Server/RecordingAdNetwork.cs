@@ -43,6 +43,10 @@ public sealed class RecordingAdNetwork : IAdNetwork
     {
     }
 
+    public void HideBanner(string placementId)
+    {
+    }
+
     public void LoadNative(string placementId, int width, int height)
     {
     }

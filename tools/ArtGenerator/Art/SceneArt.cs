@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace OrbGame.ArtGenerator;
 
-/// <summary>The play screen: the full-screen background, the ball container and the dashed death line.</summary>
+/// <summary>
+/// The play screen: the full-screen background, the ball container, the dashed death line, and the
+/// level frame used while withdrawal is off.
+/// </summary>
 public static class SceneArt
 {
     public static IEnumerable<SpriteDefinition> Sprites(StyleSheet style)
@@ -10,6 +13,7 @@ public static class SceneArt
         yield return new SpriteDefinition("bg_main", 1080, 1920, c => DrawBackground(c, style));
         yield return new SpriteDefinition("board", 256, 256, c => DrawBoard(c, style)) { Border = NineSliceBorder.All(72) };
         yield return new SpriteDefinition("line_death", 256, 24, c => DrawDeathLine(c, style)) { Wrap = "repeatX" };
+        yield return new SpriteDefinition("ic_home_bt_nowithdraw", 96, 40, c => DrawLevelFrame(c, style)) { Border = new NineSliceBorder(20, 20, 18, 18) };
     }
 
     private static void DrawBackground(SKCanvas canvas, StyleSheet style)
@@ -119,5 +123,20 @@ public static class SceneArt
             canvas.DrawLine(x + 8, 12, x + 24, 12, dash);
             canvas.DrawLine(x + 9, 11.5f, x + 23, 11.5f, core);
         }
+    }
+
+    /// <summary>A light violet pill with a gold rim: the level bar stands alone at the top when no money is shown.</summary>
+    private static void DrawLevelFrame(SKCanvas canvas, StyleSheet style)
+    {
+        var frame = new SKRect(2, 2, 94, 38);
+        var r = style.Radius("bar") - 2;
+        using var path = Shapes.RoundRect(frame, r);
+        using (var fill = Paints.Vertical(frame.Top, frame.Bottom, [style.Color("purpleLight"), style.Color("purple")], [0f, 1f]))
+        {
+            canvas.DrawPath(path, fill);
+        }
+        using var rim = Paints.Stroke(style.Color("gold"), 3);
+        canvas.DrawRoundRect(frame, r, r, rim);
+        Effects.EdgeLight(canvas, frame, r, SKColors.White, 2, frame.Top, frame.Top + 14);
     }
 }

@@ -16,8 +16,10 @@ public static class SpriteCatalogue
         all.AddRange(IconArt.Sprites(style));
         all.AddRange(SceneArt.Sprites(style));
         all.AddRange(WheelArt.Sprites(style));
+        all.AddRange(LotteryArt.Sprites(style));
         all.AddRange(PrizeArt.Sprites(style));
         all.AddRange(AppIconArt.Sprites(style));
+        all.AddRange(RedPacketArt.Sprites(style));
         all.AddRange(WithdrawArt.Sprites(style));
         var duplicate = all.GroupBy(s => s.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)

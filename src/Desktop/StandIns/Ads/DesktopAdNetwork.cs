@@ -131,11 +131,21 @@ public sealed class DesktopAdNetwork : IAdNetwork, IDisposable
             height = state.BannerHeight;
         }
 
-        if (Banner is not null && Banner.GameObject.IsAlive) return;
+        if (Banner is not null && Banner.GameObject.IsAlive)
+        {
+            Banner.GameObject.SetActive(true);
+            return;
+        }
+
         var units = height * UnitsPerPixel;
         Banner = BannerStrip.Open(_world, _resources, units);
         Banner.Clicked += () => Deliver(AdFormat.Banner, AdNetworkEventKind.Clicked, placementId);
         Deliver(AdFormat.Banner, AdNetworkEventKind.Shown, placementId);
+    }
+
+    public void HideBanner(string placementId)
+    {
+        if (Banner is not null && Banner.GameObject.IsAlive) Banner.GameObject.SetActive(false);
     }
 
     // ---- Native ----

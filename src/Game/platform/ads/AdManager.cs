@@ -22,7 +22,7 @@ namespace OrbGame.Game.Platform;
 /// load and calls nothing: callers ask <see cref="hasRewardAd"/> first.
 /// </para>
 /// </summary>
-public class AdManager : SingletonGetMono<AdManager>
+public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
 {
     public const string TAG = "AdManager";
 
@@ -46,6 +46,7 @@ public class AdManager : SingletonGetMono<AdManager>
         base.Awake();
         _network = AdPlatform.Network;
         _network.EventRaised += OnNetworkEvent;
+        World.Services.Set<IBannerVisibility>(this);
     }
 
     protected override void Start()
@@ -57,6 +58,7 @@ public class AdManager : SingletonGetMono<AdManager>
     protected override void OnDestroy()
     {
         if (_network is not null) _network.EventRaised -= OnNetworkEvent;
+        if (ReferenceEquals(World.Services.Get<IBannerVisibility>(), this)) World.Services.Remove<IBannerVisibility>();
     }
 
     /// <summary>Start-up reports: the channel of a channel build, then whether the Taobao app is installed.</summary>
@@ -111,6 +113,13 @@ public class AdManager : SingletonGetMono<AdManager>
             callBackRewardClose(wrapper);
         };
         wrapper.showAd();
+    }
+
+    /// <summary>Hides the bottom banner while a dialog covers the screen, or shows it again.</summary>
+    public void SetBannerVisible(bool visible)
+    {
+        if (visible) mBannerAd?.showAd();
+        else mBannerAd?.hideAd();
     }
 
     /// <summary>True when a rewarded video is ready; otherwise starts loading one and answers false.</summary>

@@ -35,8 +35,11 @@ public interface IAdNetwork
     /// <summary>Loads a banner of the given size in pixels; the network refreshes it by itself once shown.</summary>
     void LoadBanner(string placementId, int width, int height);
 
-    /// <summary>Shows a loaded banner at the bottom of the screen.</summary>
+    /// <summary>Shows a loaded banner at the bottom of the screen (again, after <see cref="HideBanner"/>).</summary>
     void ShowBanner(string placementId);
+
+    /// <summary>Takes the banner off the screen; it stays loaded for the next <see cref="ShowBanner"/>.</summary>
+    void HideBanner(string placementId);
 
     /// <summary>Loads a native ad to be drawn <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void LoadNative(string placementId, int width, int height);

@@ -35,6 +35,8 @@ public sealed class NoAdNetwork : IAdNetwork
 
     public void ShowBanner(string placementId) { }
 
+    public void HideBanner(string placementId) { }
+
     public void LoadNative(string placementId, int width, int height) => Fail(AdFormat.Native, placementId);
 
     public bool IsNativeReady(string placementId) => false;

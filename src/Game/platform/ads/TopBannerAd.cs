@@ -34,6 +34,12 @@ public sealed class TopBannerAd : AdWrap
         if (isAdReady()) Tell(n => n.ShowBanner(adId), "showing the banner");
     }
 
+    /// <summary>Takes the banner off the screen while a dialog covers it; <see cref="showAd"/> brings it back.</summary>
+    public void hideAd()
+    {
+        if (isAdReady()) Tell(n => n.HideBanner(adId), "hiding the banner");
+    }
+
     public override bool isAdReady() => isLoaded;
 
     protected override void Handle(AdNetworkEvent e)

@@ -3,9 +3,6 @@ using System.Numerics;
 using OrbGame.Engine.App;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
-using OrbGame.Engine.Input;
-using OrbGame.Engine.Physics;
-using OrbGame.Engine.Tweens;
 using OrbGame.Engine.UI;
 using OrbGame.Engine.UI.Events;
 using OrbGame.Engine.UI.Widgets;
@@ -36,7 +33,7 @@ namespace OrbGame.Game.Play;
 /// Aiming takes drags that start on the drop band or the board (pointer positions in canvas units),
 /// and the keys Left/Right (or A/D) and Space. Main thread only.
 /// </summary>
-public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string SkinPath = "Scene/Scene_Main";
 
@@ -165,6 +162,9 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public DateTime Enddt;
 
+    /// <summary>Red packets taken, counted toward an image interstitial.</summary>
+    public int ImgInteAd;
+
     /// <summary>Withdraw-button presses counted toward an image interstitial.</summary>
     public int withdrawImgIntead;
 
@@ -197,10 +197,11 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
     }
 
     /// <summary>
-    /// Set-up, in order: the parts and handlers, the containers, the per-opening counters, the level
-    /// bar and scores, the balance, the special-ball counts, saving allowed, the swipe hint, the
-    /// analytics, the music, the tray's size, the network guard, the channel switches and the
-    /// fragment-prize icon.
+    /// Set-up, in order: the parts and handlers, the new-player hand hint, the containers, the
+    /// per-opening counters, the level bar and scores, the balance, the special-ball counts, saving
+    /// allowed, the broadcast strip, the withdraw-icon wiggle and the swipe hint, the analytics, the
+    /// music, the tray's size, the network guard; then an update that is due, the channel switches
+    /// and what they show, the feature icons with their checks, and 20 s later the shopping icon.
     /// </summary>
     public void InitData()
     {
@@ -215,16 +216,19 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
         // Reading the record below writes a fresh one when there is none, so look first.
         _hadSaveFile = _config.isExistsFile;
         Subscribe(_config);
+        ShowNewpeopleHande(WithdrawalData.GetLookRvNumber());
         _config.SphereCreateParent = m_Btn_DragArea;
         _config.SphereParent = m_SphereParent;
         _config.SphereResultParent = m_SphereResultParent;
         DataManager.resetGiveUpNum();
         LevelUp();
         SetInfo();
-        if (skinTrs.SeachTrs<Text>("WithDraw_Text") is { } money) money.Content = FormatMoney(DataManager.getCurrentMoney());
+        updateMoney();
         SetFunctionNum("Btn_gravity", DataManager.getGravityNum());
         SetFunctionNum("Btn_universal", DataManager.getUniversalNum());
         _config.isCanSave = true;
+        Tips();
+        WithDraw();
         OpenFinger(true);
         StatisticUtil.sendEvent("home_show");
         if (_config.m_First) StatisticUtil.sendEvent("home_show_first");
@@ -232,10 +236,24 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
         SizeDownBorder();
         CheckNetwork();
         InvokeRepeating(CheckNetwork, NetworkCheckSeconds, NetworkCheckSeconds);
+
+        AskForUpdate(_config);
         app_channelConfig();
+        ApplyCashOut(HttpDataManager.GetConfigInfo());
         OpenOperate();
         if (skinTrs.SeachTrs<GameObject>("Btn_Operate") is { ActiveSelf: false })
             _operateCheck = World.Timers.Repeat(OperateCheckSeconds, OperateCheckSeconds, OpenOperate, this);
+        ShowHomeIcon();
+        CheckNewbieIcon();
+        _newbieCheck = World.Timers.Repeat(NewbieCheckSeconds, NewbieCheckSeconds, CheckNewbieIcon, this);
+        Invoke(OpenSkyCart, SkyCartDelay);
+    }
+
+    /// <summary>An offered update (1) or a forced one (3) opens the update panel.</summary>
+    private static void AskForUpdate(Config config)
+    {
+        var due = config.isUpdate();
+        if (due != 2) ShowPanel(PanelName.Panel_Version, due == 1);
     }
 
     /// <summary>
@@ -281,6 +299,16 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
         Finger = skin.SeachTrs<GameObject>("Finger");
         m_NONetwork = skin.SeachTrs<GameObject>("NONetwork");
         AllBatter = skin.SeachTrs<GameObject>("AllBatter");
+        m_FlyEND = skin.SeachTrs<Text>("WithDraw_Text");
+        broadcast = skin.SeachTrs<GameObject>("broadcast");
+        broadcast_Text = skin.SeachTrs<Text>("broadcast_Text");
+        m_AllRed = skin.SeachTrs<GameObject>("AllRedEnvelope");
+        m_CoinEffect = skin.SeachTrs<GameObject>("CoinEffect");
+        Btn_Rain = skin.SeachTrs<GameObject>("Btn_Rain");
+        Btn_Egg = skin.SeachTrs<GameObject>("Btn_Egg");
+        Btn_Newbie = skin.SeachTrs<GameObject>("Btn_Newbie");
+        m_Phone = skin.SeachTrs<GameObject>("Btn_Phone");
+        NewpeopHande = skin.SeachTrs<GameObject>("NewpeopHande");
         foreach (var (part, name) in new (object?, string)[]
                  {
                      (m_Btn_DragArea, "Btn_DragArea"), (m_SphereParent, "SphereParent"), (m_SphereResultParent, "SphereResultParent"),
@@ -309,6 +337,14 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
         config.SetInfo += SetInfo;
         config.RetryEvent += Retry;
         config.CreatBattels = static _ => { };
+        config.RefreshMoney += RefreshMoney;
+        config.updateMoney += updateMoney;
+        config.isWipes += isWipes;
+        config.ShowHandeImg += ShowNewpeopleHande;
+        config.ZBMergaSkyCart += ShowAliRead;
+        config.ShowImgAD += ShowImgAD;
+        config.CreatFragment += CreatFragment;
+        config.ShowHomeIcon += ShowHomeIcon;
         _events = EventSystem.Of(World);
         _events?.UnhandledKeyDown.AddListener(OnKeyDown);
     }
@@ -326,6 +362,14 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
             config.SetInfo -= SetInfo;
             config.RetryEvent -= Retry;
             config.showRedBag -= ShowRedBag;
+            config.RefreshMoney -= RefreshMoney;
+            config.updateMoney -= updateMoney;
+            config.isWipes -= isWipes;
+            config.ShowHandeImg -= ShowNewpeopleHande;
+            config.ZBMergaSkyCart -= ShowAliRead;
+            config.ShowImgAD -= ShowImgAD;
+            config.CreatFragment -= CreatFragment;
+            config.ShowHomeIcon -= ShowHomeIcon;
         }
 
         _events?.UnhandledKeyDown.RemoveListener(OnKeyDown);
@@ -340,588 +384,12 @@ public class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IEndDragHa
         m_DownBorder.Size = new Vector2(DownBorderWidth, (canvasHeight - m_Center.Size.Y) / 2f);
     }
 
-    // ---- The board ----
-
-    /// <summary>
-    /// Puts the saved balls back as ordinary balls at their saved places, free except for rotation.
-    /// The i-th gets the id −(saved id), or −i for a saved id of 0, so balls saved this way count as
-    /// older than every ball dropped in this run.
-    /// </summary>
-    public void RestoreBoard(Config config)
-    {
-        var saved = DataManager.ListSphereInfo;
-        for (var i = 0; i < saved.Count; i++)
-        {
-            var info = saved[i];
-            if (info is null) continue;
-            var x = info.pos is { Length: > 0 } ? (float)info.pos[0] : 0f;
-            var y = info.pos is { Length: > 1 } ? (float)info.pos[1] : 0f;
-            var sphere = config.CreateSphere(m_SphereParent, (float)info.num, x, y, ClassSphere.Type.nomal);
-            if (sphere is null) continue;
-            sphere.id = info.id != 0 ? -info.id : -i;
-            if (sphere.m_Rigidbody.Exists()) sphere.m_Rigidbody.Constraints = BodyConstraints.FreezeRotation;
-        }
-    }
-
-    /// <summary>The balls on the board now, in board order.</summary>
-    public List<ClassSphere> BoardSpheres()
-    {
-        var list = new List<ClassSphere>();
-        if (m_SphereParent is null) return list;
-        foreach (var child in m_SphereParent.Children)
-            if (child.GameObject.IsAlive && child.GameObject.GetComponent<ClassSphere>() is { } sphere) list.Add(sphere);
-        return list;
-    }
-
-    // ---- Aiming and dropping ----
-
-    public void OnBeginDrag(PointerEventData eventData) => BeginAim(eventData.Position);
-
-    public void OnDrag(PointerEventData eventData) => Aim(eventData.Position);
-
-    public void OnEndDrag(PointerEventData eventData) => EndAim();
-
-    /// <summary>A drag began at <paramref name="pointer"/>: it stands for the middle, and the aim line shows.</summary>
-    public void BeginAim(Vector2 pointer)
-    {
-        if (isNetwork) return;
-        initPosX = pointer.X;
-        SetSphere(true);
-    }
-
-    /// <summary>The drag moved: the waiting ball follows by the aiming rule; its height stays.</summary>
-    public void Aim(Vector2 pointer)
-    {
-        if (isNetwork) return;
-        var sphere = _config?.WaitingSphere;
-        if (sphere is null) return;
-        var canvasWidth = M_Canvas?.Size.X ?? Canvas.ReferenceWidth;
-        var x = MainSceneRules.AimX(pointer.X, initPosX, sphere.Transform.Size.X, canvasWidth);
-        sphere.Transform.AnchoredPosition = new Vector2(x, sphere.Transform.AnchoredPosition.Y);
-    }
-
-    /// <summary>The drag ended: the waiting ball drops.</summary>
-    public void EndAim()
-    {
-        if (isNetwork) return;
-        initPosX = 0;
-        SetSphere(false);
-    }
-
-    /// <summary>
-    /// With <paramref name="isShow"/> shows the waiting ball's aim line; otherwise hides it and drops
-    /// the ball: it moves onto the board where it is on screen, free except for rotation, with a small
-    /// sideways push, its collider on, and one second later the next ball waits. Nothing happens
-    /// without a waiting ball or while a stage target is being collected.
-    /// </summary>
-    public void SetSphere(bool isShow)
-    {
-        var config = _config;
-        var sphere = config?.WaitingSphere;
-        if (config is null || sphere is null || config.isDown) return;
-        sphere.m_Line?.GameObject.SetActive(isShow);
-        if (isShow) return;
-
-        CloseFinger();
-        if (m_SphereParent is null) return;
-        sphere.Transform.SetParent(m_SphereParent, worldPositionStays: true);
-        if (sphere.m_Circle.Exists()) sphere.m_Circle.Enabled = true;
-        if (sphere.m_Rigidbody.Exists())
-        {
-            sphere.m_Rigidbody.Constraints = BodyConstraints.FreezeRotation;
-            var side = World.Random.Range(-1, 2);
-            sphere.m_Rigidbody.AddForce(new Vector2(DropPush * side, 0f));
-        }
-
-        Invoke(NextSphere, NextSphereDelay);
-    }
-
-    private void NextSphere()
-    {
-        if (_config is { } config && config.SphereCreateParent is { } dropArea && dropArea.GameObject.Exists()) config.CreateDefute();
-    }
-
-    public override void OnDown(Transform target)
-    {
-        if (target.GameObject.Name == "Btn_DragArea") SetSphere(true);
-    }
-
-    /// <summary>Left/Right (or A/D) move the waiting ball a step, Space drops it; not while a panel is up or the network is missing.</summary>
-    private void OnKeyDown(KeyEventData key)
-    {
-        if (isNetwork || !GameObject.ActiveInHierarchy) return;
-        if (PanelMgr.hasInstance && PanelMgr.GetInstance.Panels.Count > 0) return;
-        switch (key.Key)
-        {
-            case Key.Left or Key.A:
-                Nudge(-1);
-                break;
-            case Key.Right or Key.D:
-                Nudge(1);
-                break;
-            case Key.Space:
-                SetSphere(false);
-                break;
-        }
-    }
-
-    /// <summary>Moves the waiting ball one key step, within the same range a drag gives it, and shows its aim line.</summary>
-    public void Nudge(int direction)
-    {
-        var config = _config;
-        var sphere = config?.WaitingSphere;
-        if (config is null || sphere is null || config.isDown) return;
-        SetSphere(true);
-        var canvasWidth = M_Canvas?.Size.X ?? Canvas.ReferenceWidth;
-        var width = sphere.Transform.Size.X;
-        var left = MainSceneRules.AimX(float.NegativeInfinity, 0, width, canvasWidth);
-        var right = MainSceneRules.AimX(float.PositiveInfinity, 0, width, canvasWidth);
-        var place = sphere.Transform.AnchoredPosition;
-        var x = Math.Clamp(place.X + direction * KeyStep, left, right);
-        sphere.Transform.AnchoredPosition = new Vector2(x, place.Y);
-    }
-
-    /// <summary>Each frame: a due puzzle ball replaces the waiting ball; the combo display stays hidden.</summary>
-    protected override void Update()
-    {
-        if (isOpenPuzzle && _config is { WaitingSphere: not null } config)
-        {
-            isOpenPuzzle = false;
-            config.CreateTypeSphere(ClassSphere.Type.Puzzle);
-        }
-
-        if (AllBatter is { ActiveSelf: true }) AllBatter.SetActive(false);
-    }
-
-    // ---- Merges ----
-
-    /// <summary>A merge begins: vibration, the merge sound, 2 experience and 10 score.</summary>
-    public void OnMergaFront()
-    {
-        if (_config is { isVIbrate: true }) World.Services.Get<AppLifecycle>()?.RequestVibration(MergeVibrationMilliseconds);
-        AudioMgr.Instance.PlayAudios("02", 1f);
-        DataManager.addExp(MergeExp);
-        DataManager.addScore(MergeScore);
-        SetInfo();
-    }
-
-    /// <summary>
-    /// A merge is done: the first red packet of a new player, otherwise the merge counters, the
-    /// fragment panel, a due puzzle ball, today's merge count, a red packet every few merges; then
-    /// the level-up check.
-    /// </summary>
-    public void OnMergaDone()
-    {
-        var config = _config;
-        if (config is null) return;
-        var money = DataManager.getCurrentMoney();
-        if (money == 0f)
-        {
-            StatisticUtil.sendEvent("red_cash_first_show");
-            ShowPanel(PanelName.Panel_red_bag, MergeRedPacket);
-            JudgeLevelUp();
-            return;
-        }
-
-        composite_ball_number += 1;
-        LuckIndex += 1;
-        var server = HttpDataManager.GetConfigInfo();
-        CountTowardFragmentPanel(server);
-        CheckPuzzleBall(server);
-
-        var settings = GameServices.Settings;
-        var today = settings.GetInt(KeySkyCartRed, 0) + 1;
-        settings.SetInt(KeySkyCartRed, today);
-        Raise("ZBMergaSkyCart", () => config.ZBMergaSkyCart?.Invoke(today));
-
-        var interval = MainSceneRules.RedPacketInterval(server, AndroidSend.getNative("is_channel"), AndroidSend.getNative("channel"), AndroidSend.getNative("Code"));
-        if (composite_ball_number >= interval)
-        {
-            var due = RewardManager.Instance.getNextReward(money).reward > 0;
-            if (config.isLevelShow)
-            {
-                if (due)
-                {
-                    config.showRedBag -= ShowRedBag;
-                    config.showRedBag += ShowRedBag;
-                }
-            }
-            else if (due && config.GetHttp)
-            {
-                ShowPanel(PanelName.Panel_red_bag, MergeRedPacket);
-            }
-
-            composite_ball_number = 0;
-        }
-
-        JudgeLevelUp();
-    }
-
-    /// <summary>A red packet held back while the level-up panel was up opens now, once.</summary>
-    public void ShowRedBag()
-    {
-        if (_config is { } config) config.showRedBag -= ShowRedBag;
-        var reward = RewardManager.Instance.getNextReward(DataManager.getCurrentMoney()).reward;
-        if (reward > 0 && HttpDataManager.GetConfigInfo().cash_out) ShowPanel(PanelName.Panel_red_bag, MergeRedPacket);
-    }
-
-    /// <summary>
-    /// Until the player has entered the running fragment prize, merges count toward showing the
-    /// fragment panel; at the configured count it opens while the prize runs, its pictures are here,
-    /// fragments are on and the region gets physical prizes.
-    /// </summary>
-    private void CountTowardFragmentPanel(ConfigInfo server)
-    {
-        if (FragmentPrize.HasEntered) return;
-        ShowPuzzlenum += 1;
-        if (ShowPuzzlenum != server.fragment_ball_number_show) return;
-        if (!FragmentPrize.PicturesReady || FragmentPrize.Current is not { } prize) return;
-        SetPrizeWindow(prize.start_time, prize.end_time);
-        if (PrizeWindowHolds() && Puzzle && MainSceneHooks.GetRegionAllowsDelivery()) ShowPanel(PanelName.Panel_Operate);
-    }
-
-    /// <summary>
-    /// A puzzle ball falls due after enough merges while fewer than nine fragments are owned, the
-    /// prize's draw is open inside its window, fragments are on and the region gets physical prizes.
-    /// </summary>
-    private void CheckPuzzleBall(ConfigInfo server)
-    {
-        var needed = SdkAll.Instance is { ServerType: not 0 } ? server.fragment_ball_number : PuzzleMergesWithoutServer;
-        var open = FragmentPrize.DrawOpen && PrizeWindowHolds();
-        if (OwnedFragments() >= FragmentSlots || LuckIndex < needed || !open || !Puzzle || !MainSceneHooks.GetRegionAllowsDelivery()) return;
-        isOpenPuzzle = true;
-        LuckIndex = 0;
-    }
-
-    /// <summary>
-    /// The fragment-prize icon: once the running prize's pictures are here its window is known, and
-    /// "Btn_Operate" shows while now lies within it, fragments are on and the region gets physical
-    /// prizes. Checked at set-up and every 5 s until the icon shows.
-    /// </summary>
-    public void OpenOperate()
-    {
-        var icon = skinTrs.SeachTrs<GameObject>("Btn_Operate");
-        if (icon is null || icon.ActiveSelf)
-        {
-            _operateCheck?.Cancel();
-            return;
-        }
-
-        if (!FragmentPrize.PicturesReady || FragmentPrize.Current is not { } prize) return;
-        SetPrizeWindow(prize.start_time, prize.end_time);
-        if (!PrizeWindowHolds() || !Puzzle || !MainSceneHooks.GetRegionAllowsDelivery()) return;
-        icon.SetActive(true);
-        _operateCheck?.Cancel();
-    }
-
-    /// <summary>The prize window from its times in seconds after 1 January 1970, local time.</summary>
-    public void SetPrizeWindow(long startSeconds, long endSeconds)
-    {
-        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        creatdt = epoch.AddSeconds(startSeconds);
-        Enddt = epoch.AddSeconds(endSeconds);
-        _windowKnown = true;
-    }
-
-    /// <summary>Now lies within the prize window as last computed; a window never computed holds no time.</summary>
-    public bool PrizeWindowHolds()
-    {
-        if (!_windowKnown) return false;
-        var now = World.Time.Now;
-        return now >= creatdt && now <= Enddt;
-    }
-
-    private static int OwnedFragments()
-    {
-        var settings = GameServices.Settings;
-        var owned = 0;
-        for (var i = 0; i < FragmentSlots; i++)
-            if (settings.GetInt(i.ToString(CultureInfo.InvariantCulture), 0) > 0) owned++;
-        return owned;
-    }
-
-    // ---- Level bar and scores ----
-
-    /// <summary>The level texts (this level and the next) and the bar: its maximum from the configuration, its value the experience.</summary>
-    public void LevelUp()
-    {
-        var record = DataManager.getInfo();
-        if (m_LevelLeft is not null) m_LevelLeft.Content = record.level.ToString(CultureInfo.InvariantCulture);
-        if (m_LevelRight is not null) m_LevelRight.Content = (record.level + 1).ToString(CultureInfo.InvariantCulture);
-        if (m_LevelSlider is null) return;
-        m_LevelSlider.MaxValue = MainSceneRules.LevelMax(HttpDataManager.GetConfigInfo());
-        m_LevelSlider.Value = record.exp;
-    }
-
-    /// <summary>The bar's value and the best and current scores, with unit letters.</summary>
-    public void SetInfo()
-    {
-        var record = DataManager.getInfo();
-        if (m_LevelSlider is not null) m_LevelSlider.Value = record.exp;
-        if (m_MaxScore is not null) m_MaxScore.Content = StringAddUnit.addUnit_2(record.maxScore);
-        if (m_Score is not null) m_Score.Content = ScorePrefix + StringAddUnit.addUnit_2(record.score);
-    }
-
-    /// <summary>A full bar opens the level-up panel, unless a lottery or a stage-result panel is up.</summary>
-    public void JudgeLevelUp()
-    {
-        var config = _config;
-        if (config is null || m_LevelSlider is null) return;
-        if (m_LevelSlider.Value < m_LevelSlider.MaxValue) return;
-        if (config.isOpenLottery || config.isOpenCheckpoint) return;
-        ShowPanel(PanelName.Panel_LevelUp);
-    }
-
-    // ---- Special balls ----
-
-    /// <summary>
-    /// The count on a special-ball button ("DownBoder/" + <paramref name="name"/>): its "Num" text
-    /// shows <paramref name="num"/> while it is above 0, its "Video" badge shows from 0 down.
-    /// </summary>
-    public void SetFunctionNum(string name, int num)
-    {
-        var skin = skinTrs;
-        if (skin is null) return;
-        var text = skin.Find("DownBoder/" + name + "/Num");
-        var video = skin.Find("DownBoder/" + name + "/Video");
-        if (text is null || video is null) Log.Warning($"Scene_Main: the button '{name}' has no 'Num' or 'Video'.");
-        if (text is not null)
-        {
-            if (text.GameObject.GetComponent<Text>() is { } label) label.Content = num.ToString(CultureInfo.InvariantCulture);
-            text.GameObject.SetActive(num > 0);
-        }
-
-        video?.GameObject.SetActive(num <= 0);
-    }
-
-    /// <summary>
-    /// A special-ball button: with none left a rewarded video refills the count to 3; otherwise one
-    /// is used to turn the waiting ball into that special ball, unless it is special already.
-    /// </summary>
-    private void UseSpecialBall(string buttonName, ClassSphere.Type type, Func<int> count, Action<bool> setCount)
-    {
-        if (count() <= 0)
-        {
-            var ads = AdManager.Instance;
-            if (ads is null)
-            {
-                Log.Warning($"Scene_Main: no AdManager; '{buttonName}' cannot be refilled by a video.");
-                return;
-            }
-
-            ads.showRewardAd(() => OnMainThread(() =>
-            {
-                setCount(true);
-                SetFunctionNum(buttonName, count());
-            }));
-            return;
-        }
-
-        var config = _config;
-        if (config is null) return;
-        if (config.WaitingSphere is { } waiting && waiting.sphereType != ClassSphere.Type.nomal) return;
-        setCount(false);
-        config.CreateTypeSphere(type);
-        SetFunctionNum(buttonName, count());
-    }
-
-    // ---- New game ----
-
-    /// <summary>
-    /// A new game: stage and score back to 0 and the saved board emptied; the scores and the target
-    /// 256 show, a ball waits (a waiting ball keeps its number), the merge queue starts empty and
-    /// idle, and every ball leaves the board. The best score, the level and the experience stay.
-    /// </summary>
-    public void Retry()
-    {
-        var record = DataManager.getInfo();
-        record.levelScore = 0;
-        record.score = 0;
-        record.listSphereInfo = [];
-        DataManager.saveInfo(record);
-        SetInfo();
-        var config = _config;
-        config?.CreateLevel();
-        config?.CreateDefute();
-        if (ObjectPool.Instance is { } pool)
-        {
-            pool.MergeEvents.Clear();
-            pool.Cando = true;
-        }
-
-        // Markers of the queue just emptied would otherwise stay behind for balls that are gone.
-        config?.mList.Clear();
-        foreach (var sphere in BoardSpheres())
-        {
-            if (ObjectPool.Instance is { } objects) objects.DestorySpawn(sphere.GameObject);
-            else World.Destroy(sphere.GameObject);
-        }
-    }
-
-    // ---- Network guard ----
-
-    /// <summary>Without a network the tip and "NONetwork" show and drags are ignored; with it back, they are taken again.</summary>
-    public void CheckNetwork()
-    {
-        var reachable = World.Services.Get<NetworkReachability>()?.IsReachable ?? true;
-        if (!reachable)
-        {
-            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(NoNetworkTip);
-            m_NONetwork?.SetActive(true);
-            isNetwork = true;
-            return;
-        }
-
-        m_NONetwork?.SetActive(false);
-        isNetwork = false;
-    }
-
-    // ---- Switches ----
-
-    /// <summary>The feature switches from the configuration, overwritten by each channel entry matching this build.</summary>
-    public void app_channelConfig()
-    {
-        var server = HttpDataManager.GetConfigInfo();
-        Rain = server.home_rain_game;
-        Egg = server.home_egg_game;
-        Newbi = server.home_daytask_icon;
-        lesstixian = server.less_tixian;
-        Puzzle = server.home_fragmnet_icon;
-        Phone = server.home_phone_game;
-        if (AndroidSend.getNative("is_channel") != "1") return;
-        var channel = AndroidSend.getNative("channel");
-        if (!int.TryParse(AndroidSend.getNative("Code"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)) return;
-        foreach (var entry in server.app_channel ?? [])
-        {
-            if (entry is null || entry.channel != channel || entry.version_code != code) continue;
-            Rain = entry.home_rain_game;
-            Egg = entry.home_egg_game;
-            Newbi = entry.home_daytask_icon;
-            lesstixian = entry.less_tixian;
-            Puzzle = entry.home_fragmnet_icon;
-            Phone = entry.home_phone_game;
-        }
-    }
-
-    // ---- Swipe hint ----
-
-    /// <summary>Shows or hides the swipe hint; while shown it sweeps from side to side, 2 s each way.</summary>
-    public void OpenFinger(bool isShow)
-    {
-        var finger = Finger;
-        if (!finger.Exists()) return;
-        TweenSystem.Install(World).KillByTarget(finger);
-        finger.SetActive(isShow);
-        if (!isShow) return;
-        var t = finger.Transform;
-        var y = t.LocalPosition.Y;
-        Sequence.Create()
-            .Append(t.TweenLocalMove(new Vector2(-FingerReach, y), FingerStepSeconds))
-            .Append(t.TweenLocalMove(new Vector2(FingerReach, y), FingerStepSeconds))
-            .SetTarget(finger)
-            .OnComplete(() =>
-            {
-                if (finger.Exists() && finger.ActiveSelf) OpenFinger(true);
-            });
-    }
-
-    /// <summary>Hides the swipe hint and stops its sweep (on every drop).</summary>
-    public void CloseFinger()
-    {
-        var finger = Finger;
-        if (!finger.Exists()) return;
-        TweenSystem.Install(World).KillByTarget(finger);
-        finger.SetActive(false);
-    }
-
-    // ---- Buttons ----
-
-    /// <summary>The play screen's buttons, by object name; a panel that does not exist yet only logs.</summary>
-    public override void OnClick(Transform target)
-    {
-        switch (target.GameObject.Name)
-        {
-            case "Btn_gravity":
-                StatisticUtil.sendEvent("gravity_ball_click");
-                UseSpecialBall("Btn_gravity", ClassSphere.Type.gravity, DataManager.getGravityNum, DataManager.setGravityNum);
-                break;
-            case "Btn_universal":
-                StatisticUtil.sendEvent("universal_ball_click");
-                UseSpecialBall("Btn_universal", ClassSphere.Type.universal, DataManager.getUniversalNum, DataManager.setUniversalNum);
-                break;
-            case "Btn_Retry":
-                ShowPanel(PanelName.Panel_Restart);
-                break;
-            case "Btn_WithDraw":
-                WithdrawPressed();
-                break;
-            case "Btn_Newbie":
-                StatisticUtil.sendEvent("home_daytask_game_click");
-                ShowPanel(PanelName.Panel_NewbieWithdraw);
-                break;
-            case "Btn_Operate":
-                StatisticUtil.sendEvent("click_task_entrance");
-                ShowPanel(PanelName.Panel_Operate);
-                break;
-            case "Btn_Phone":
-                StatisticUtil.sendEvent("phone_click_home");
-                ShowPanel(PanelName.Panel_Phone);
-                break;
-            case "Btn_Rain":
-                StatisticUtil.sendEvent("home_rain_game");
-                ShowPanel(PanelName.Panel_Red, RainRedPacket);
-                break;
-            case "Btn_Egg":
-                StatisticUtil.sendEvent("home_egg_game");
-                ShowPanel(PanelName.Panel_Egg);
-                break;
-            case "Btn_Sign":
-                ShowPanel(PanelName.Panel_SignIn);
-                break;
-            case "Btn_FlyCart":
-                StatisticUtil.sendEvent("taobao__icon_home_click");
-                ShowPanel(PanelName.Panel_SkyCart);
-                break;
-            case "Btn_Setting":
-                ShowPanel(PanelName.Panel_GameSite);
-                break;
-            case "Btn_Gm":
-                AddTypedMoney();
-                break;
-            case "Btn_Gm2":
-                Log.Warning("Scene_Main: moving the activity day back needs the withdrawal service, which this build does not have.");
-                break;
-        }
-    }
-
-    /// <summary>Every few presses an image interstitial comes first; then the withdraw panel opens.</summary>
-    private void WithdrawPressed()
-    {
-        withdrawImgIntead += 1;
-        var every = HttpDataManager.GetConfigInfo().tixian_pic_inter;
-        if (every != 0 && withdrawImgIntead == every)
-        {
-            withdrawImgIntead = 0;
-            AdManager.Instance?.showImageInterstitialAd(null);
-        }
-
-        ShowPanel(PanelName.Panel_Withdraw);
-        StatisticUtil.sendEvent("home_money_cash_click");
-        if (GameServices.Settings.GetInt(HanderKey, 0) == 1) skinTrs.SeachTrs<GameObject>("NewpeopHande")?.SetActive(false);
-    }
-
-    /// <summary>The test button: adds the amount typed into "InputField_" to the balance.</summary>
-    private void AddTypedMoney()
-    {
-        var field = skinTrs.SeachTrs<InputField>("InputField_");
-        if (field is null || !float.TryParse(field.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount)) return;
-        DataManager.addMoney(amount);
-    }
-
     // ---- Helpers ----
 
     /// <summary>An amount as the screen shows money: two decimals and "元".</summary>
-    public static string FormatMoney(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + "元";
+    public static string FormatMoney(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + MoneyUnit;
+
+    public const string MoneyUnit = "元";
 
     private static void ShowPanel(PanelName panel, params object?[] args)
     {

@@ -44,7 +44,7 @@ public static class NewPeopleTime
     public static int nowTaskDay { get; set; }
 
     /// <summary>True once the day record has been read (or the run has started on day 0 without it).</summary>
-    public static bool IsDayKnown { get; private set; }
+    public static bool IsDayKnown { get; internal set; }
 
     /// <summary>Forgets the last run's day, times and order of arrival.</summary>
     public static void InitTime()

@@ -146,6 +146,14 @@ public class DesktopAdNetworkTests
         var strip = stage.Network.Banner!.StripButton!.Transform.WorldRect;
         Assert.Equal((0f, 0f, 1080f, 150f), (strip.X, strip.Y, strip.Width, strip.Height));
 
+        // Hidden while a dialog covers the screen, the same strip comes back.
+        var banner = stage.Network.Banner;
+        stage.Network.HideBanner("banner");
+        Assert.False(banner.GameObject.ActiveSelf);
+        stage.Network.ShowBanner("banner");
+        Assert.Same(banner, stage.Network.Banner);
+        Assert.True(banner.GameObject.ActiveSelf);
+
         var layout = NativeAdLayout.Build(1080, 1920, 896, 756, 960);
         var view = Assert.IsType<NativeAdBox>(stage.Network.RenderNative("native", layout));
         var box = view.Box!.WorldRect;

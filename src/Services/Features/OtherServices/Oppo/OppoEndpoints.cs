@@ -17,7 +17,7 @@ namespace OrbGame.Services.Features.OtherServices.Oppo;
 /// Stand-in for OPPO's activation upload: POST "api/uploadActiveData" with the headers "signature"
 /// and "timestamp" and an <see cref="OppoActivation"/> body. The signature must be the MD5 text of
 /// the body text followed by the timestamp (decimal) and the salt setting; the timestamp header must
-/// equal the body's; the IMEI must decrypt with the IMEI key; the package must be the settings' one.
+/// equal the body's; the IMEI must decrypt with the IMEI key to digits (or nothing); the package must be the settings' one.
 /// Answers {"ret", "msg"} and records the call under "oppo".
 /// </summary>
 public static class OppoEndpoints
@@ -60,7 +60,9 @@ public static class OppoEndpoints
         if (activation is null) return "body is not an activation report";
         if (activation.Timestamp != timestamp) return "timestamp header differs from the body's";
         if (activation.Package != settings.PackageName) return "pkg is not this app";
-        if (!AesEcbCipher.FromBase64Key(settings.OppoImeiKey).TryDecrypt(activation.Imei, out _)) return "imei does not decrypt with the IMEI key";
+        // A wrong key still passes the padding check about once in 256 tries; an IMEI is digits only.
+        if (!AesEcbCipher.FromBase64Key(settings.OppoImeiKey).TryDecrypt(activation.Imei, out var imei) || !imei.All(char.IsAsciiDigit))
+            return "imei does not decrypt with the IMEI key";
         return null;
     }
 }
