@@ -16,13 +16,7 @@ public static class GameLauncher
     /// <summary>The template the executable opens first.</summary>
     public const string FirstScenePath = "Scene/FirstScene";
 
-    public static int Launch(string[] args) => Launch(args, beforeRun: null);
-
-    /// <summary>
-    /// As <see cref="Launch(string[])"/>; <paramref name="beforeRun"/> sees the composed runtime once
-    /// the first scene is in place, before the first frame (a test adds its own parts there).
-    /// </summary>
-    public static int Launch(string[] args, Action<GameRuntime>? beforeRun)
+    public static int Launch(string[] args)
     {
         var (options, error) = CommandLineOptions.Parse(args);
         if (options is null || options.ShowHelp)
@@ -49,32 +43,30 @@ public static class GameLauncher
             }
         }
 
-        return options.Headless ? RunHeadless(options, script, beforeRun) : RunWindow(options, script, beforeRun);
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
     }
 
-    private static int RunHeadless(CommandLineOptions options, InputScript? script, Action<GameRuntime>? beforeRun)
+    private static int RunHeadless(CommandLineOptions options, InputScript? script)
     {
         var clock = new ManualClock(DateTime.Now);
         using var runtime = GameRuntime.Create(options, clock);
         var runner = new HeadlessRunner(runtime, clock);
         Start(runtime, script);
-        beforeRun?.Invoke(runtime);
         runner.Run(options.Seconds);
         Finish(runtime, options);
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions options, InputScript? script, Action<GameRuntime>? beforeRun)
+    private static int RunWindow(CommandLineOptions options, InputScript? script)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine($"no window can be opened here ({reason}); running headless instead");
-            return RunHeadless(options, script, beforeRun);
+            return RunHeadless(options, script);
         }
 
         using var runtime = GameRuntime.Create(options, new SystemClock());
         Start(runtime, script);
-        beforeRun?.Invoke(runtime);
         if (!WindowRunner.Run(runtime, options)) return 1;
         Finish(runtime, options);
         return 0;

@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
 using OrbGame.Desktop.Tests.Support;
-using OrbGame.Engine.Core;
 using OrbGame.Services.Operator.Withdrawals;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Rules;
@@ -10,7 +10,7 @@ namespace OrbGame.Desktop.Tests.Withdraw;
 
 /// <summary>
 /// The first withdrawal, scripted on the executable's composition with the embedded servers: from a
-/// fresh data folder, earn the 0.3 tier (a rewarded video, then a red packet), open the withdraw
+/// fresh data folder, earn the 0.3 tier (a rewarded video, then the first red packet), open the withdraw
 /// panel, bind WeChat in the host's dialog, withdraw; the operator approves with the command-line
 /// tool; the next start shows the tier as paid and the balance the server keeps.
 /// </summary>
@@ -30,12 +30,18 @@ public sealed class FirstWithdrawalTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, WithdrawalRules.FileName), """{"AutoApproveAfterSeconds": 0}""");
 
-        using (var first = Run("first-withdrawal.jsonl", 36, payRedPacket: true))
+        // The first red packet pays the reward table's first row; the withdrawal takes 0.3 of it.
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "File", "number.json")));
+        var redPacket = table.RootElement.EnumerateArray().MinBy(r => r.GetProperty("money").GetDouble()).GetProperty("reward").GetDouble();
+        var left = Math.Round(redPacket - 0.3, 2);
+        var leftText = left.ToString("F2", CultureInfo.InvariantCulture) + "元";
+
+        using (var first = Run("first-withdrawal.jsonl", 58))
         {
             var settings = first.RootElement.GetProperty("settings");
             Assert.Equal(1, settings.GetProperty("lookrv_number").GetInt32());
-            Assert.Equal(0.2, settings.GetProperty("key_current_money").GetDouble(), 3);
-            Assert.Equal("0.20元", TextOf(first, "Panel_Withdraw(Clone)/MoneyCard/with_draw_money_value"));
+            Assert.Equal(left, settings.GetProperty("key_current_money").GetDouble(), 3);
+            Assert.Equal(leftText, TextOf(first, "Panel_Withdraw(Clone)/MoneyCard/with_draw_money_value"));
             Assert.Equal("提现成功", TextOf(first, "Panel_Withdraw(Clone)/money_tip/Text"));
             var hostEvents = first.RootElement.GetProperty("hostEvents").EnumerateArray().ToList();
             Assert.Contains(hostEvents, e => e.GetProperty("target").GetString() == "activity" && e.GetProperty("method").GetString() == "loginWx");
@@ -48,31 +54,25 @@ public sealed class FirstWithdrawalTests : IDisposable
         Assert.Equal(["3", "0.3", "in progress"], cells[2..5]);
         Operator("approve", cells[0]);
 
-        using var second = Run("withdraw-after-approval.jsonl", 17, payRedPacket: false);
+        using var second = Run("withdraw-after-approval.jsonl", 17);
         Assert.True(IsActive(second, "Tier_0.3/Done"), "the paid tier is marked");
         Assert.False(IsActive(second, "Tier_0.3/Checkmark"));
         Assert.False(IsActive(second, "Tier_0.3/Image"));
         var serverBalance = ServerBalanceCents(second.RootElement.GetProperty("settings").GetProperty("user_id").GetInt32());
-        Assert.Equal(20, serverBalance);
+        Assert.Equal((long)Math.Round(left * 100), serverBalance);
         Assert.Equal(serverBalance / 100.0, second.RootElement.GetProperty("settings").GetProperty("key_current_money").GetDouble(), 3);
-        Assert.Equal("0.20元", TextOf(second, "Panel_Withdraw(Clone)/MoneyCard/with_draw_money_value"));
+        Assert.Equal(leftText, TextOf(second, "Panel_Withdraw(Clone)/MoneyCard/with_draw_money_value"));
 
         var log = File.ReadAllLines(Path.Combine(Data, "orbgame.log"));
         Assert.DoesNotContain(log, l => l.Contains(" EXCEPTION ", StringComparison.Ordinal));
     }
 
-    private JsonDocument Run(string scriptName, int seconds, bool payRedPacket)
+    private JsonDocument Run(string scriptName, int seconds)
     {
         var dump = Path.Combine(_folder.FullName, scriptName + ".dump.json");
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", scriptName);
-        RedPacketStandIn? redPacket = null;
-        var code = GameLauncher.Launch(["--headless", "--seconds", seconds.ToString(), "--seed", "7", "--ads", "fill=1,video=2", "--data-dir", Data, "--script", script, "--dump", dump],
-            runtime =>
-            {
-                if (payRedPacket) redPacket = new GameObject(runtime.World, "RedPacketStandIn").AddComponent<RedPacketStandIn>();
-            });
+        var code = GameLauncher.Launch(["--headless", "--seconds", seconds.ToString(), "--seed", "7", "--ads", "fill=1,video=2", "--data-dir", Data, "--script", script, "--dump", dump]);
         Assert.Equal(0, code);
-        if (payRedPacket) Assert.True(redPacket!.Paid, "the red packet was paid after the video");
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
 

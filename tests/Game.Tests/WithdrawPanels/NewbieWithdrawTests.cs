@@ -29,7 +29,11 @@ public sealed class NewbieWithdrawTests : IDisposable
     {
         _stage = new WithdrawStage();
         _stage.StartAndOpenMain();
+        _stage.Ads.Fill(OrbGame.Game.Platform.AdFormat.Banner, OrbGame.Game.Platform.AdUnitId.AD_ID_BANNER);
+        Assert.True(_stage.PumpUntil(() => OrbGame.Game.Platform.AdManager.Instance!.mBannerAd!.isLoaded));
         var panel = _stage.OpenNewbie();
+        var banner = OrbGame.Game.Platform.AdUnitId.AD_ID_BANNER;
+        Assert.Equal(1, _stage.Ads.CountCalls("HideBanner " + banner));
 
         Assert.Equal(Enumerable.Range(0, 7).Select(d => "cdy_" + d), panel.Tabs.Select(t => t.GameObject.Name));
         Assert.Equal(["0.3元", "0.4元", "0.5元", "0.6元", "0.8元", "1元", "2元"], panel.Tabs.Select(t => TextAt(t.Transform, "Label")));
@@ -65,6 +69,12 @@ public sealed class NewbieWithdrawTests : IDisposable
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, Panel_NewbieWithdraw.CountdownFormat, (int)left.TotalDays - 1, left.Hours), TextAt(panel.skinTrs!, "daojishi"));
         _stage.Tap(panel.skinTrs.SeachTrs<Transform>("withDrawClick")!);
         Assert.Equal(Panel_NewbieWithdraw.TextProgressShort, panel.Tip.Shown);
+
+        // A tap beside the dialog closes the panel, and the banner comes back.
+        var shown = _stage.Ads.CountCalls("ShowBanner " + banner);
+        _stage.Input.Click(new System.Numerics.Vector2(30, 1900));
+        Assert.True(_stage.PumpUntil(() => !panel.IsAlive));
+        Assert.Equal(shown + 1, _stage.Ads.CountCalls("ShowBanner " + banner));
     }
 
     [Fact]

@@ -74,6 +74,15 @@ internal sealed class WithdrawStage : IDisposable
 
     public Scene_Main? Scene { get; private set; }
 
+    /// <summary>The warnings and errors logged so far.</summary>
+    public List<string> Problems
+    {
+        get
+        {
+            lock (_log) return _log.Where(e => e.Kind != LogKind.Info).Select(e => e.Text).ToList();
+        }
+    }
+
     public List<string> Exceptions
     {
         get
@@ -82,15 +91,19 @@ internal sealed class WithdrawStage : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds or <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="seconds"/> of real time have passed.
+    /// Each frame waits for the exchanges in flight first, as the headless executable does, so the
+    /// answers of one frame's requests all arrive in the next frame whatever the machine's speed.
+    /// </summary>
     public bool PumpUntil(Func<bool> condition, double seconds = 15)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             if (condition()) return true;
+            SpinWait.SpinUntil(() => Web.InFlight == 0, TimeSpan.FromSeconds(Math.Max(0, seconds - clock.Elapsed.TotalSeconds)));
             GameHost.Step();
-            if (Web.InFlight > 0) Thread.Sleep(1);
         }
 
         return condition();
@@ -107,7 +120,7 @@ internal sealed class WithdrawStage : IDisposable
     public Scene_Main StartAndOpenMain()
     {
         Assert.True(PumpUntil(() => HttpWithdrawal.HttpOK >= StartupAnswers.Required && NewPeopleData.Alltask is not null && NewPeopleTime.IsDayKnown),
-            $"start-up did not finish: {HttpWithdrawal.HttpOK} answers");
+            $"start-up did not finish: {HttpWithdrawal.HttpOK} answers; warnings: " + string.Join(" | ", Problems));
         SceneMgr.GetInstance.SwitchingScene(SceneType.Scene_Main);
         Scene = Assert.IsType<Scene_Main>(SceneMgr.GetInstance.current);
         Assert.True(PumpUntil(() => Web.InFlight == 0));

@@ -6,6 +6,7 @@ using OrbGame.Engine.Templates;
 using OrbGame.Engine.UI;
 using OrbGame.Engine.UI.Widgets;
 using OrbGame.Game.Frame;
+using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
 using OrbGame.Game.Rewards;
 
@@ -18,8 +19,8 @@ namespace OrbGame.Game.Server;
 /// are in Panel_NewbieWithdraw.Tasks.cs, the daily withdrawal in Panel_NewbieWithdraw.Withdraw.cs).
 /// <para>
 /// Lifecycle: built anew each time it opens; the plan (<see cref="NewPeopleData.Alltask"/>), the
-/// player's progress and the plan day are read then. "Btn_Close" or a tap beside the dialog closes
-/// it. At most one withdrawal request is in flight (<see cref="isOpenWithdraw"/>); hiding stops any
+/// player's progress and the plan day are read then; the banner ad leaves the screen while it is up.
+/// "Btn_Close" or a tap beside the dialog closes it. At most one withdrawal request is in flight (<see cref="isOpenWithdraw"/>); hiding stops any
 /// WeChat binding the panel waits for.
 /// </para>
 /// </summary>
@@ -55,6 +56,7 @@ public partial class Panel_NewbieWithdraw : PanelBase
     {
         base.OnInit(args);
         _ = Tip;
+        SetBannerVisible(false);
         if (skinTrs.SeachTrs<GameObject>("Mask")?.GetOrAddComponent<Button>() is { } mask) mask.OnClick.AddListener(Close);
         if (skinTrs.SeachTrs<GameObject>("withDrawClick")?.GetOrAddComponent<Button>() is { } claim) claim.OnClick.AddListener(OnProgressClaim);
 
@@ -79,9 +81,11 @@ public partial class Panel_NewbieWithdraw : PanelBase
         if (skinTrs is { } skin && M_Canvas is { } canvas) skin.Size = canvas.Size;
     }
 
+    /// <summary>However the panel closed (its button or a tap beside it), the banner comes back.</summary>
     public override void OnHideDone()
     {
         _binding.Stop();
+        SetBannerVisible(true);
         base.OnHideDone();
     }
 
@@ -191,6 +195,8 @@ public partial class Panel_NewbieWithdraw : PanelBase
         _suppressTabEvents = false;
         ShowDay(today, fromTab: false);
     }
+
+    private void SetBannerVisible(bool visible) => World.Services.Get<IBannerVisibility>()?.SetBannerVisible(visible);
 
     private static void SetText(Transform parent, string path, string content)
     {
