@@ -41,6 +41,8 @@ public sealed class WithdrawFlowTests : IDisposable
         var record = Assert.Single(_stage.OperatorList());
         Assert.Equal((WithdrawalBase.WdTypeSmall, "0.3", "in progress"), (record.Type, record.Amount, record.Status));
         var tier = panel.TierToggle(0.3f)!;
+        Assert.True(_stage.PumpUntil(() => tier.Transform.Find("Done")!.GameObject.ActiveSelf));
+        Assert.Equal(Panel_Withdraw.TextInReview, tier.Transform.Find("Done")!.GameObject.GetComponent<Text>()!.Content);
         Assert.True(tier.Interactable, "in progress is not paid yet");
 
         // Once the operator has paid it, the panel opened next shows the tier as paid.
@@ -52,6 +54,7 @@ public sealed class WithdrawFlowTests : IDisposable
         Assert.Equal(Panel_Withdraw.DoneTint, Background(tier).Color);
         Assert.False(tier.Transform.Find("Checkmark")!.GameObject.ActiveSelf);
         Assert.False(tier.Transform.Find("Image")!.GameObject.ActiveSelf);
+        Assert.Equal(Panel_Withdraw.TextPaid, tier.Transform.Find("Done")!.GameObject.GetComponent<Text>()!.Content);
         Assert.Equal(0.5f, WithdrawalBase.Instance!.GetMaxFastWithdrawal());
         Assert.Empty(_stage.Exceptions);
     }

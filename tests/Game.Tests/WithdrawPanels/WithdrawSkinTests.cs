@@ -27,7 +27,7 @@ public sealed class WithdrawSkinTests
         Add(withdraw, "ToggleGroup", "center_top");
         Add(withdraw, "Slider", "center_top/Condition/Red_Slider");
         Add(withdraw, "Image", "center_top/Condition/Btn_GoGame");
-        Add(withdraw, "", "center_top/MinWith", "center_top/One", "center_top/Two", "center_top/MiniText", "NewpeopHande", "WithdrawExplain",
+        Add(withdraw, "", "center_top/MinWith", "center_top/One", "center_top/Two", "center_top/MiniText", "HandLayer/NewpeopHande", "WithdrawExplain",
             "Btn_Back", "Btn_recording", "MoneyCard/Btn_WithdrawWhate", "WithdrawExplain/Dialog/Btn_CloseWhate", "Btn_remind");
         foreach (var (row, tier) in new[] { ("MinWith", "0.3"), ("MinWith", "0.5"), ("MinWith", "1.0"), ("One", "100"), ("One", "150"), ("Two", "200"), ("Two", "500") })
         {

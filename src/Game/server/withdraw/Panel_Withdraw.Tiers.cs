@@ -18,6 +18,8 @@ public partial class Panel_Withdraw
     public const string BannerTier05 = "连续登录4天马上提现";
     public const string BannerTier10 = "累计领取200个红包马上提现";
     public const string TextLargeTiersDone = "大额提现已全部完成，感谢您的支持！";
+    public const string TextPaid = "已提现";
+    public const string TextInReview = "审核中";
 
     /// <summary>The settings key of the guidance hand's state: 1 points at the withdrawal, 2 moved to the 0.3 tier, 3 the withdraw button was pressed.</summary>
     public const string HandKey = "ShowHande1";
@@ -92,6 +94,14 @@ public partial class Panel_Withdraw
     private void MarkPaidTiers()
     {
         _paidSmall.Clear();
+
+        // A small tier asked for and not paid yet says so, and can still be chosen (its answer explains).
+        foreach (var record in WithdrawalData.myCashIn)
+        {
+            if (record.wd_type != WithdrawalBase.WdTypeSmall || TierToggle((float)record.withdraw_value) is not { } pending) continue;
+            SetDoneText(pending, TextInReview);
+        }
+
         foreach (var record in WithdrawalData.myCashSuccess)
         {
             var amount = (float)record.withdraw_value;
@@ -115,8 +125,16 @@ public partial class Panel_Withdraw
         if (t.Find("Background")?.GameObject.GetComponent<Image>() is { } background) background.Color = DoneTint;
         t.Find("Checkmark")?.GameObject.SetActive(false);
         if (hideTag) t.Find("Image")?.GameObject.SetActive(false);
-        t.Find("Done")?.GameObject.SetActive(true);
+        if (hideTag) SetDoneText(toggle, TextPaid);
+        else t.Find("Done")?.GameObject.SetActive(true);
         toggle.Interactable = false;
+    }
+
+    private static void SetDoneText(Toggle toggle, string text)
+    {
+        if (toggle.Transform.Find("Done")?.GameObject is not { } done) return;
+        done.SetActive(true);
+        if (done.GetComponent<Text>() is { } label) label.Content = text;
     }
 
     /// <summary>
