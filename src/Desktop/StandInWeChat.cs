@@ -13,7 +13,8 @@ namespace OrbGame.Desktop;
 /// </summary>
 public static class StandInWeChat
 {
-    public static void PointAt(PlatformSettings platform, string serverUrl, ServiceSettings? embedded, OrbGame.Game.Server.ServerSettings shared)
+    public static void PointAt(
+        PlatformSettings platform, string serverUrl, ServiceSettings? embedded, OrbGame.Game.Server.ServerSettings shared)
     {
         platform.WeChatApiBase = serverUrl.TrimEnd('/') + "/";
         var appId = embedded?.WeChatAppId ?? SharedText(shared, nameof(ServiceSettings.WeChatAppId));
@@ -30,5 +31,7 @@ public static class StandInWeChat
     }
 
     private static string? SharedText(OrbGame.Game.Server.ServerSettings shared, string name) =>
-        shared.OtherValues is { } values && values.TryGetValue(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        shared.OtherValues is { } values && values.TryGetValue(name, out var value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()
+            : null;
 }

@@ -44,8 +44,10 @@ public sealed class FirstWithdrawalTests : IDisposable
             Assert.Equal(leftText, TextOf(first, "Panel_Withdraw(Clone)/MoneyCard/with_draw_money_value"));
             Assert.Equal("提现成功", TextOf(first, "Panel_Withdraw(Clone)/money_tip/Text"));
             var hostEvents = first.RootElement.GetProperty("hostEvents").EnumerateArray().ToList();
-            Assert.Contains(hostEvents, e => e.GetProperty("target").GetString() == "activity" && e.GetProperty("method").GetString() == "loginWx");
-            Assert.Contains(hostEvents, e => e.GetProperty("target").GetString() == "wechat" && e.GetProperty("method").GetString() == "authorized");
+            bool Recorded(JsonElement e, string target, string method) =>
+                e.GetProperty("target").GetString() == target && e.GetProperty("method").GetString() == method;
+            Assert.Contains(hostEvents, e => Recorded(e, "activity", "loginWx"));
+            Assert.Contains(hostEvents, e => Recorded(e, "wechat", "authorized"));
         }
 
         var pending = Operator("list");
@@ -71,7 +73,10 @@ public sealed class FirstWithdrawalTests : IDisposable
     {
         var dump = Path.Combine(_folder.FullName, scriptName + ".dump.json");
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", scriptName);
-        var code = GameLauncher.Launch(["--headless", "--seconds", seconds.ToString(), "--seed", "7", "--ads", "fill=1,video=2", "--data-dir", Data, "--script", script, "--dump", dump]);
+        var code = GameLauncher.Launch([
+            "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--ads", "fill=1,video=2",
+            "--data-dir", Data, "--script", script, "--dump", dump,
+        ]);
         Assert.Equal(0, code);
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
@@ -93,7 +98,8 @@ public sealed class FirstWithdrawalTests : IDisposable
     }
 
     private static JsonElement Object(JsonDocument dump, string pathEnd) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal));
+        dump.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal));
 
     private static string? TextOf(JsonDocument dump, string pathEnd) => Object(dump, pathEnd).GetProperty("text").GetString();
 

@@ -10,7 +10,10 @@ using OrbGame.Game.Server;
 
 namespace OrbGame.Game.Tests.WithdrawPanels;
 
-/// <summary>The new-player withdraw panel against the stand-in's plan: the days, the tasks with their actions, and the daily withdrawal.</summary>
+/// <summary>
+/// The new-player withdraw panel against the stand-in's plan: the days, the tasks with their actions,
+/// and the daily withdrawal.
+/// </summary>
 public sealed class NewbieWithdrawTests : IDisposable
 {
     /// <summary>A plan of one day: one video, then 2 yuan, so today is the plan's last day.</summary>
@@ -39,7 +42,8 @@ public sealed class NewbieWithdrawTests : IDisposable
         Assert.Equal(["0.3元", "0.4元", "0.5元", "0.6元", "0.8元", "1元", "2元"], panel.Tabs.Select(t => TextAt(t.Transform, "Label")));
         Assert.Equal("第7天", TextAt(panel.Tabs[6].Transform, "days/days_Text"));
         Assert.True(panel.Tabs[0].IsOn && panel.Tabs[0].Interactable);
-        Assert.Equal(ColorUtil.getHaxColor(Panel_NewbieWithdraw.UnlockedLabelColor), panel.Tabs[0].Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Color);
+        var open = ColorUtil.getHaxColor(Panel_NewbieWithdraw.UnlockedLabelColor);
+        Assert.Equal(open, panel.Tabs[0].Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Color);
         Assert.All(panel.Tabs.Skip(1), tab =>
         {
             Assert.False(tab.Interactable);
@@ -66,7 +70,9 @@ public sealed class NewbieWithdrawTests : IDisposable
 
         Assert.Equal("0/140", TextAt(panel.skinTrs!, "slidertext"));
         var left = NewPeopleTime.EndTime - _stage.World.Time.Now;
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Panel_NewbieWithdraw.CountdownFormat, (int)left.TotalDays - 1, left.Hours), TextAt(panel.skinTrs!, "daojishi"));
+        var countdown = string.Format(
+            CultureInfo.InvariantCulture, Panel_NewbieWithdraw.CountdownFormat, (int)left.TotalDays - 1, left.Hours);
+        Assert.Equal(countdown, TextAt(panel.skinTrs!, "daojishi"));
         _stage.Tap(panel.skinTrs.SeachTrs<Transform>("withDrawClick")!);
         Assert.Equal(Panel_NewbieWithdraw.TextProgressShort, panel.Tip.Shown);
 
@@ -105,7 +111,7 @@ public sealed class NewbieWithdrawTests : IDisposable
     [InlineData(true, "审核通过后到账!")]
     public void Two_quick_taps_on_the_daily_withdrawal_send_one_request_and_the_last_day_waits_for_review(bool oneDayPlan, string tip)
     {
-        _stage = new WithdrawStage(oneDayPlan ? folder => File.WriteAllText(Path.Combine(folder, "withdrawal-rules.json"), OneDayRules) : null);
+        _stage = new WithdrawStage(oneDayPlan ? WriteOneDayRules : null);
         _stage.StartAndOpenMain();
         var reward = CompleteToday();
         DataManager.addMoney((float)reward);
@@ -127,7 +133,8 @@ public sealed class NewbieWithdrawTests : IDisposable
         Assert.Equal(Panel_NewbieWithdraw.TextWithdrawn, TextAt(cash, "goToClick/clickText"));
         Assert.False(button.GameObject.GetComponent<Button>()!.Interactable);
         var record = Assert.Single(_stage.OperatorList());
-        Assert.Equal((WithdrawalBase.WdTypeNewPlayer, reward.ToString("0.0", CultureInfo.InvariantCulture), "in progress"), (record.Type, record.Amount, record.Status));
+        var amount = reward.ToString("0.0", CultureInfo.InvariantCulture);
+        Assert.Equal((WithdrawalBase.WdTypeNewPlayer, amount, "in progress"), (record.Type, record.Amount, record.Status));
 
         // The server keeps the day as withdrawn: the panel opened next says so.
         _stage.ClosePanel(panel);
@@ -135,6 +142,8 @@ public sealed class NewbieWithdrawTests : IDisposable
         cash = panel.TaskRows[^1].Transform;
         Assert.True(_stage.PumpUntil(() => TextAt(cash, "goToClick/clickText") == Panel_NewbieWithdraw.TextWithdrawn));
     }
+
+    private static void WriteOneDayRules(string folder) => File.WriteAllText(Path.Combine(folder, "withdrawal-rules.json"), OneDayRules);
 
     /// <summary>Does every task of plan day 0 as play would (balls made, videos watched); returns the day's cash reward.</summary>
     private double CompleteToday()

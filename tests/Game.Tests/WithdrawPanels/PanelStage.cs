@@ -26,7 +26,8 @@ internal sealed class PanelStage : IDisposable
     {
         Main = new MainStage();
         Key = RandomNumberGenerator.GetHexString(16, lowercase: true);
-        AesCbcUtil.Use(RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ", 16), RandomNumberGenerator.GetString("0123456789", 16));
+        AesCbcUtil.Use(RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ", 16),
+            RandomNumberGenerator.GetString("0123456789", 16));
         HttpWithdrawal.Use(new WithdrawalSettings { WithdrawalServerKey = Key, WithdrawalServerTestUrl = BaseUrl, GameAppId = 13 });
         Transport = new HeldTransport(Main.World);
         HttpWithdrawal.Instance!.Transport = Transport;
@@ -47,7 +48,8 @@ internal sealed class PanelStage : IDisposable
                      (0.3, 1, 0, 0), (0.5, 0, 4, 4), (1.0, 200, 0, 0), (100.0, 0, 10, 7), (150.0, 0, 10, 14), (200.0, 0, 10, 30),
                  })
         {
-            WithdrawalData.myConfigTask[WithdrawalBase.TierKey(money)] = new OrbGame.Game.Server.Withdrawal { money = money, sum_rv = sumRv, activity_rv = activityRv, activity_day = activityDay };
+            WithdrawalData.myConfigTask[WithdrawalBase.TierKey(money)] =
+                new OrbGame.Game.Server.Withdrawal { money = money, sum_rv = sumRv, activity_rv = activityRv, activity_day = activityDay };
         }
     }
 
@@ -60,7 +62,8 @@ internal sealed class PanelStage : IDisposable
     public HeldTransport Transport { get; }
 
     /// <summary>The withdrawal requests sent so far.</summary>
-    public List<WebRequest> Withdrawals => Transport.Sent.Where(r => r.Url.EndsWith(HttpWithdrawal.URL_WITHDRAW, StringComparison.Ordinal)).ToList();
+    public List<WebRequest> Withdrawals =>
+        Transport.Sent.Where(r => r.Url.EndsWith(HttpWithdrawal.URL_WITHDRAW, StringComparison.Ordinal)).ToList();
 
     /// <summary>Gives the player the 0.3 tier's conditions: one video watched and <paramref name="money"/> yuan.</summary>
     public void Qualify(float money)
@@ -71,7 +74,8 @@ internal sealed class PanelStage : IDisposable
 
     /// <summary>An envelope as the withdrawal server sends it, encrypted with its key.</summary>
     public ServerAnswer Envelope(int code, string msg, object? data = null) =>
-        MemoryTransport.Ok(AesCbcUtil.Encrypt(JsonSerializer.Serialize(new Dictionary<string, object?> { ["msg"] = msg, ["code"] = code, ["data"] = data }), Key)!);
+        MemoryTransport.Ok(AesCbcUtil.Encrypt(
+            JsonSerializer.Serialize(new Dictionary<string, object?> { ["msg"] = msg, ["code"] = code, ["data"] = data }), Key)!);
 
     /// <summary>Answers the waiting withdrawal request with <paramref name="answer"/> and runs the frames that handle it.</summary>
     public void AnswerWithdrawal(ServerAnswer answer)
@@ -90,7 +94,8 @@ internal sealed class PanelStage : IDisposable
 
     public static string TextOf(PanelBase panel, string name) => panel.skinTrs.SeachTrs<Text>(name)!.Content;
 
-    public static bool IsShown(PanelBase panel, string name) => panel.skinTrs.SeachTrs<OrbGame.Engine.Core.GameObject>(name)!.ActiveInHierarchy;
+    public static bool IsShown(PanelBase panel, string name) =>
+        panel.skinTrs.SeachTrs<OrbGame.Engine.Core.GameObject>(name)!.ActiveInHierarchy;
 
     public static Image Background(Toggle toggle) => toggle.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;
 

@@ -35,7 +35,8 @@ internal sealed class WeChatHost(ReportLog reports, string callbackObject) : IHo
         if (!Declines)
         {
             var code = RandomNumberGenerator.GetHexString(32, lowercase: true);
-            GameServices.World.MainThread.Post(() => PlatformServices.Operations.Invoke(callbackObject, OtherHttpClient.GetTokenOperation, code));
+            GameServices.World.MainThread.Post(() =>
+                PlatformServices.Operations.Invoke(callbackObject, OtherHttpClient.GetTokenOperation, code));
         }
 
         return true;

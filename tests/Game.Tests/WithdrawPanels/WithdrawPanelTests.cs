@@ -58,7 +58,8 @@ public sealed class WithdrawPanelTests : IDisposable
     public void The_condition_banner_follows_the_chosen_amount_and_the_tier_order(
         float[] paid, int videos, int days, float money, float amount, string? banner, bool conditions)
     {
-        foreach (var value in paid) WithdrawalData.myCashSuccess.Add(new WithDrawResponseData { withdraw_value = value, status = 2, wd_type = 3 });
+        foreach (var value in paid)
+            WithdrawalData.myCashSuccess.Add(new WithDrawResponseData { withdraw_value = value, status = 2, wd_type = 3 });
         for (var i = 0; i < videos; i++) WithdrawalData.AddLookRvNumber();
         GameServices.Settings.SetInt(WithdrawalData.KEY_CONTINUITY_DAY_MIN, days);
         DataManager.setCurrentMoney(money);
@@ -101,14 +102,18 @@ public sealed class WithdrawPanelTests : IDisposable
         float[] applied, float? choosable, float[] done, float[] tips)
     {
         for (var i = 0; i < applied.Length; i++)
-            WithdrawalData.BigmySuccessAndIn.Add(new WithDrawResponseData { withdraw_value = applied[i], status = i == 0 ? 2 : 1, wd_type = 1 });
+        {
+            var status = i == 0 ? 2 : 1;
+            WithdrawalData.BigmySuccessAndIn.Add(new WithDrawResponseData { withdraw_value = applied[i], status = status, wd_type = 1 });
+        }
         var panel = _stage.OpenWithdraw();
 
         foreach (var tier in Panel_Withdraw.LargeTiers)
         {
             var toggle = panel.TierToggle(tier)!;
             Assert.True(toggle.Interactable == (tier == choosable), $"{tier}: selectable");
-            Assert.True(Background(toggle).Color == (done.Contains(tier) ? Panel_Withdraw.DoneTint : OrbGame.Engine.Mathematics.Color.White), $"{tier}: card");
+            var card = done.Contains(tier) ? Panel_Withdraw.DoneTint : OrbGame.Engine.Mathematics.Color.White;
+            Assert.True(Background(toggle).Color == card, $"{tier}: card");
             Assert.True(toggle.Transform.Find("tipsbuttt")!.GameObject.ActiveSelf == tips.Contains(tier), $"{tier}: tip button");
         }
 
@@ -177,7 +182,8 @@ public sealed class WithdrawPanelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AnswerCases))]
-    public void The_answer_is_told_as_it_is_the_balance_drops_only_on_success_and_the_button_works_again(string outcome, string tip, float balance)
+    public void The_answer_is_told_as_it_is_the_balance_drops_only_on_success_and_the_button_works_again(
+        string outcome, string tip, float balance)
     {
         _stage.Qualify(0.3f);
         var panel = _stage.OpenWithdraw();

@@ -22,14 +22,18 @@ public sealed class WithdrawSkinTests
 
         const string withdraw = "Panel/Panel_Withdraw";
         Add(withdraw, "Text", "MoneyCard/with_draw_money_value", "MoneyCard/userId", "center_top/MinWithdrawConditionobj/titaltext",
-            "center_top/Condition/Condition_Red_Num", "center_top/Condition/Condition_Day_Num", "center_top/Condition/Btn_GoGame/GoGame_Text",
+            "center_top/Condition/Condition_Red_Num", "center_top/Condition/Condition_Day_Num",
+            "center_top/Condition/Btn_GoGame/GoGame_Text",
             "Btn_Withdraw/Withdraw_Text", "money_tip/Text");
         Add(withdraw, "ToggleGroup", "center_top");
         Add(withdraw, "Slider", "center_top/Condition/Red_Slider");
         Add(withdraw, "Image", "center_top/Condition/Btn_GoGame");
-        Add(withdraw, "", "center_top/MinWith", "center_top/One", "center_top/Two", "center_top/MiniText", "HandLayer/NewpeopHande", "WithdrawExplain",
+        Add(withdraw, "", "center_top/MinWith", "center_top/One", "center_top/Two", "center_top/MiniText", "HandLayer/NewpeopHande",
+            "WithdrawExplain",
             "Btn_Back", "Btn_recording", "MoneyCard/Btn_WithdrawWhate", "WithdrawExplain/Dialog/Btn_CloseWhate", "Btn_remind");
-        foreach (var (row, tier) in new[] { ("MinWith", "0.3"), ("MinWith", "0.5"), ("MinWith", "1.0"), ("One", "100"), ("One", "150"), ("Two", "200"), ("Two", "500") })
+        (string Row, string Tier)[] tiers =
+            [("MinWith", "0.3"), ("MinWith", "0.5"), ("MinWith", "1.0"), ("One", "100"), ("One", "150"), ("Two", "200"), ("Two", "500")];
+        foreach (var (row, tier) in tiers)
         {
             var at = $"center_top/{row}/Tier_{tier}";
             Add(withdraw, "Toggle", at);
@@ -40,13 +44,15 @@ public sealed class WithdrawSkinTests
 
         const string newbie = "Panel/Panel_NewbieWithdraw";
         Add(newbie, "Text", "Dialog/daojishi", "Dialog/ProgressCard/redSlider/slidertext", "Dialog/cDaysToggleGroup/Tab/Label",
-            "Dialog/cDaysToggleGroup/Tab/days/days_Text", "Dialog/taskItem/topText", "Dialog/taskItem/centerText", "Dialog/taskItem/downText",
+            "Dialog/cDaysToggleGroup/Tab/days/days_Text", "Dialog/taskItem/topText", "Dialog/taskItem/centerText",
+            "Dialog/taskItem/downText",
             "Dialog/taskItem/goToClick/clickText", "money_tip/Text");
         Add(newbie, "Slider", "Dialog/ProgressCard/redSlider");
         Add(newbie, "ToggleGroup", "Dialog/cDaysToggleGroup");
         Add(newbie, "Toggle", "Dialog/cDaysToggleGroup/Tab");
         Add(newbie, "Image", "Dialog/cDaysToggleGroup/Tab/Background", "Dialog/taskItem/taskHead", "Dialog/taskItem/goToClick");
-        Add(newbie, "", "Mask", "Dialog/ProgressCard/withDrawClick", "Dialog/cDaysToggleGroup/Tab/Background/Checkmark", "Dialog/TasksArea/tasksContent",
+        Add(newbie, "", "Mask", "Dialog/ProgressCard/withDrawClick", "Dialog/cDaysToggleGroup/Tab/Background/Checkmark",
+            "Dialog/TasksArea/tasksContent",
             "Dialog/Loading", "Btn_Close");
         Add("Prefabs/m_SphereTask", "Image", ".");
         Add("Prefabs/m_SphereTask", "Text", "Text");
@@ -64,7 +70,8 @@ public sealed class WithdrawSkinTests
         var missing = new List<string>();
         foreach (var (skin, path, component) in Parts())
         {
-            if (!skins.TryGetValue(skin, out var root)) skins[skin] = root = store.LoadTemplate(skin)!.Instantiate(host.World, keepName: true)!;
+            if (!skins.TryGetValue(skin, out var root))
+                skins[skin] = root = store.LoadTemplate(skin)!.Instantiate(host.World, keepName: true)!;
             var part = path == "." ? root.Transform : root.Transform.Find(path);
             object? found = part is null ? null : component switch
             {

@@ -116,10 +116,14 @@ internal sealed class WithdrawStage : IDisposable
         PumpUntil(() => Web.InFlight == 0);
     }
 
-    /// <summary>Waits for the five start-up answers, the plan and the plan day, then opens the main scene as the loading scene does.</summary>
+    /// <summary>
+    /// Waits for the five start-up answers, the plan and the plan day, then opens the main scene as the
+    /// loading scene does.
+    /// </summary>
     public Scene_Main StartAndOpenMain()
     {
-        Assert.True(PumpUntil(() => HttpWithdrawal.HttpOK >= StartupAnswers.Required && NewPeopleData.Alltask is not null && NewPeopleTime.IsDayKnown),
+        bool Started() => HttpWithdrawal.HttpOK >= StartupAnswers.Required && NewPeopleData.Alltask is not null && NewPeopleTime.IsDayKnown;
+        Assert.True(PumpUntil(Started),
             $"start-up did not finish: {HttpWithdrawal.HttpOK} answers; warnings: " + string.Join(" | ", Problems));
         SceneMgr.GetInstance.SwitchingScene(SceneType.Scene_Main);
         Scene = Assert.IsType<Scene_Main>(SceneMgr.GetInstance.current);
@@ -169,7 +173,10 @@ internal sealed class WithdrawStage : IDisposable
         Assert.True(PumpUntil(() => WithdrawalData.GetLookRvNumber() == before + 1), "the video was not counted");
     }
 
-    /// <summary>Taps the active object called <paramref name="name"/> through the engine's input and runs the frame that handles it.</summary>
+    /// <summary>
+    /// Taps the active object called <paramref name="name"/> through the engine's input and runs the
+    /// frame that handles it.
+    /// </summary>
     public void Click(string name)
     {
         GameHost.RunSeconds(EventSystem.Of(World)!.DoubleClickTime + 0.05);
@@ -213,7 +220,9 @@ internal sealed class WithdrawStage : IDisposable
     public List<(long Id, int Type, string Amount, string Status)> OperatorList()
     {
         var output = new StringWriter();
-        Assert.Equal(0, WithdrawalCommand.RunAsync(["withdrawals", "list", "--all", "--data-dir", DataPath], output, new StringWriter()).GetAwaiter().GetResult());
+        var code = WithdrawalCommand.RunAsync(["withdrawals", "list", "--all", "--data-dir", DataPath], output, new StringWriter())
+            .GetAwaiter().GetResult();
+        Assert.Equal(0, code);
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1)
             .Select(line => line.Split('\t'))
             .Where(cells => cells.Length > 4)
@@ -225,8 +234,9 @@ internal sealed class WithdrawStage : IDisposable
     public void Approve(long id)
     {
         var errors = new StringWriter();
-        Assert.True(WithdrawalCommand.RunAsync(["withdrawals", "approve", id.ToString(), "--data-dir", DataPath], new StringWriter(), errors).GetAwaiter().GetResult() == 0,
-            errors.ToString());
+        var code = WithdrawalCommand.RunAsync(["withdrawals", "approve", id.ToString(), "--data-dir", DataPath], new StringWriter(), errors)
+            .GetAwaiter().GetResult();
+        Assert.True(code == 0, errors.ToString());
     }
 
     /// <summary>Quits this run as the app does (settings and cookies written) and starts the next one on the same data folder.</summary>

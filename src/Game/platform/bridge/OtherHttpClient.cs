@@ -30,7 +30,10 @@ public class OtherHttpClient : SingletonGetMono<OtherHttpClient>
 
     private Action<string>? _operation;
 
-    /// <summary>The code exchange failed, so no withdrawal login follows; the text is for the player. Panels waiting for a binding listen.</summary>
+    /// <summary>
+    /// The code exchange failed, so no withdrawal login follows; the text is for the player. Panels
+    /// waiting for a binding listen.
+    /// </summary>
     public event Action<string>? ExchangeFailed;
 
     /// <summary>The WeChat app id (a build setting).</summary>

@@ -49,7 +49,13 @@ public sealed class PanelTip
         if (_element.Exists()) _element.SetActive(false);
     }
 
-    private Text? Label => _element.Exists() && _element.Transform.ChildCount > 0
-        ? _element.Transform.GetChild(0).GameObject.GetComponent<Text>() ?? _element.Transform.GetChild(0).GameObject.GetComponentInChildren<Text>()
-        : null;
+    private Text? Label
+    {
+        get
+        {
+            if (!_element.Exists() || _element.Transform.ChildCount == 0) return null;
+            var first = _element.Transform.GetChild(0).GameObject;
+            return first.GetComponent<Text>() ?? first.GetComponentInChildren<Text>();
+        }
+    }
 }

@@ -14,7 +14,10 @@ using OrbGame.Game.Rewards;
 
 namespace OrbGame.Game.Server;
 
-/// <summary>The task rows of the chosen day: merge and video tasks with their progress and actions, and the day's cash withdrawal.</summary>
+/// <summary>
+/// The task rows of the chosen day: merge and video tasks with their progress and actions, and the
+/// day's cash withdrawal.
+/// </summary>
 public partial class Panel_NewbieWithdraw
 {
     public const string TextGoPlay = "去通关";
@@ -142,7 +145,10 @@ public partial class Panel_NewbieWithdraw
         }));
     }
 
-    /// <summary>A finished task: "已完成" on a cyan button that does nothing (and looks it); otherwise the action's text on a white one.</summary>
+    /// <summary>
+    /// A finished task: "已完成" on a cyan button that does nothing (and looks it); otherwise the
+    /// action's text on a white one.
+    /// </summary>
     private static void SetAction(Transform item, bool done, string text, Action action)
     {
         SetText(item, "goToClick/clickText", done ? TextDone : text);

@@ -84,7 +84,10 @@ public partial class Panel_NewbieWithdraw
         });
     }
 
-    /// <summary>The cash button: binding WeChat first when needed (the withdrawal then goes on by itself), at most one request at a time.</summary>
+    /// <summary>
+    /// The cash button: binding WeChat first when needed (the withdrawal then goes on by itself), at
+    /// most one request at a time.
+    /// </summary>
     private void WithdrawDaily(Transform item, NewBieTasks plan, double reward)
     {
         if (WithdrawalData.loging is null)
@@ -140,7 +143,10 @@ public partial class Panel_NewbieWithdraw
     /// <summary>The key a withdrawn reward is stored under on the server: the reward as text.</summary>
     public static string RewardKey(double reward) => reward.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The cash button's text, colour and action (none: it does nothing); <paramref name="interactable"/> false turns it off and shows it so.</summary>
+    /// <summary>
+    /// The cash button's text, colour and action (none: it does nothing); <paramref name="interactable"/>
+    /// false turns it off and shows it so.
+    /// </summary>
     private static void ShowCashState(Transform item, string text, Color tint, Action? action, bool interactable = true)
     {
         SetText(item, "goToClick/clickText", text);

@@ -20,8 +20,8 @@ namespace OrbGame.Game.Server;
 /// <para>
 /// Lifecycle: built anew each time it opens; the plan (<see cref="NewPeopleData.Alltask"/>), the
 /// player's progress and the plan day are read then; the banner ad leaves the screen while it is up.
-/// "Btn_Close" or a tap beside the dialog closes it. At most one withdrawal request is in flight (<see cref="isOpenWithdraw"/>); hiding stops any
-/// WeChat binding the panel waits for.
+/// "Btn_Close" or a tap beside the dialog closes it. At most one withdrawal request is in flight
+/// (<see cref="isOpenWithdraw"/>); hiding stops any WeChat binding the panel waits for.
 /// </para>
 /// </summary>
 public partial class Panel_NewbieWithdraw : PanelBase
@@ -32,7 +32,8 @@ public partial class Panel_NewbieWithdraw : PanelBase
     public const string UnlockedLabelColor = "#734C35";
 
     /// <summary>The ball colours of the merge tasks' heads, by power of two (2 first).</summary>
-    public static readonly string[] m_Color = ["#ffdc17", "#5eff12", "#11a7ff", "#fb2b48", "#3669fa", "#a019fe", "#fe5c21", "#12ffa9", "#e0ff00", "#db00ec"];
+    public static readonly string[] m_Color =
+        ["#ffdc17", "#5eff12", "#11a7ff", "#fb2b48", "#3669fa", "#a019fe", "#fe5c21", "#12ffa9", "#e0ff00", "#db00ec"];
 
     public static readonly Color LockedTabTint = new(0.6f, 0.6f, 0.6f, 1f);
 
@@ -58,7 +59,8 @@ public partial class Panel_NewbieWithdraw : PanelBase
         _ = Tip;
         SetBannerVisible(false);
         if (skinTrs.SeachTrs<GameObject>("Mask")?.GetOrAddComponent<Button>() is { } mask) mask.OnClick.AddListener(Close);
-        if (skinTrs.SeachTrs<GameObject>("withDrawClick")?.GetOrAddComponent<Button>() is { } claim) claim.OnClick.AddListener(OnProgressClaim);
+        if (skinTrs.SeachTrs<GameObject>("withDrawClick")?.GetOrAddComponent<Button>() is { } claim)
+            claim.OnClick.AddListener(OnProgressClaim);
 
         ShowProgress();
         ShowCountdown();
@@ -111,7 +113,8 @@ public partial class Panel_NewbieWithdraw : PanelBase
         slider.MaxValue = maximum;
         slider.Value = value;
         if (slider.Transform.SeachTrs<Text>("slidertext") is { } text)
-            text.Content = ((int)slider.Value).ToString(CultureInfo.InvariantCulture) + "/" + ((int)slider.MaxValue).ToString(CultureInfo.InvariantCulture);
+            text.Content = ((int)slider.Value).ToString(CultureInfo.InvariantCulture) + "/"
+                + ((int)slider.MaxValue).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Days and hours until the programme ends (the end is a day past the last plan day's close), never below zero.</summary>

@@ -10,7 +10,10 @@ using OrbGame.Game.Play;
 
 namespace OrbGame.Game.Server;
 
-/// <summary>The amount toggles: paid tiers, the large tiers' selectability, the chosen amount's condition banner and the guidance hand.</summary>
+/// <summary>
+/// The amount toggles: paid tiers, the large tiers' selectability, the chosen amount's condition
+/// banner and the guidance hand.
+/// </summary>
 public partial class Panel_Withdraw
 {
     public const string TextInOrder = WithdrawalBase.TextInOrder;
@@ -21,7 +24,10 @@ public partial class Panel_Withdraw
     public const string TextPaid = "已提现";
     public const string TextInReview = "审核中";
 
-    /// <summary>The settings key of the guidance hand's state: 1 points at the withdrawal, 2 moved to the 0.3 tier, 3 the withdraw button was pressed.</summary>
+    /// <summary>
+    /// The settings key of the guidance hand's state: 1 points at the withdrawal, 2 moved to the 0.3
+    /// tier, 3 the withdraw button was pressed.
+    /// </summary>
     public const string HandKey = "ShowHande1";
 
     /// <summary>Where the hand moves once 0.3 is chosen, in its parent's space: onto the withdraw button.</summary>
@@ -43,7 +49,10 @@ public partial class Panel_Withdraw
     /// <summary>The amount toggle of a tier (null when the skin lacks it).</summary>
     public Toggle? TierToggle(float amount) => _toggles.GetValueOrDefault(amount);
 
-    /// <summary>The toggle of each tier, found by its amount label under "center_top", each wired to choose its amount when it turns on.</summary>
+    /// <summary>
+    /// The toggle of each tier, found by its amount label under "center_top", each wired to choose its
+    /// amount when it turns on.
+    /// </summary>
     private void FindTiers()
     {
         _hand = skinTrs.SeachTrs<GameObject>("NewpeopHande");
@@ -114,7 +123,8 @@ public partial class Panel_Withdraw
         foreach (var record in WithdrawalData.BigmySuccessAndIn)
         {
             var amount = (float)record.withdraw_value;
-            if (record.wd_type != WithdrawalBase.WdTypeLarge || amount is not (WithdrawalBase.Tier100 or WithdrawalBase.Tier150 or WithdrawalBase.Tier200)) continue;
+            var largeTier = amount is WithdrawalBase.Tier100 or WithdrawalBase.Tier150 or WithdrawalBase.Tier200;
+            if (record.wd_type != WithdrawalBase.WdTypeLarge || !largeTier) continue;
             if (TierToggle(amount) is { } toggle) MarkDone(toggle, hideTag: false);
         }
     }

@@ -183,7 +183,10 @@ public partial class Panel_Withdraw : PanelBase, OnMoneyChangeListener
         if (skinTrs.SeachTrs<Text>("GoGame_Text") is { } label) label.Content = met ? "已完成" : "去完成";
     }
 
-    /// <summary>What the tier display depends on in the withdrawal history; it changes when an answer rebuilt the lists differently.</summary>
+    /// <summary>
+    /// What the tier display depends on in the withdrawal history; it changes when an answer rebuilt
+    /// the lists differently.
+    /// </summary>
     private static (int, int, int, int) HistorySignature() =>
         (WithdrawalData.myCashSuccess.Count, WithdrawalData.myCashIn.Count, WithdrawalData.BigmySuccessAndIn.Count,
             WithdrawalData.BigmySuccessAndIn.Count(r => r.status == WithDrawResponseData.StatusPaid));

@@ -98,7 +98,8 @@ public partial class HttpWithdrawal
         {
             if (!reply.Success || answer is null)
             {
-                Log.Warning("HttpWithdrawal: the login failed; " + (type == WeChatPlatform ? "the WeChat account is not bound" : "start-up goes no further"));
+                var consequence = type == WeChatPlatform ? "the WeChat account is not bound" : "start-up goes no further";
+                Log.Warning("HttpWithdrawal: the login failed; " + consequence);
                 NewPeopleHttp.Instance?.LoginSettled();
                 if (type == WeChatPlatform) TellWeChatLogin(reply.Success ? new ServerReply(ReplyKind.ServerFault, string.Empty) : reply);
                 return;

@@ -147,7 +147,10 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         url ??= string.Empty;
         if (SendPost(url, parameter, answer => HandleReply(url, answer, callBack))) return;
         if (GameServices.IsReady)
-            GameServices.World.MainThread.Post(() => Guard(url, () => callBack(new ServerReply(ReplyKind.ServerFault, string.Empty), default)));
+        {
+            var fault = new ServerReply(ReplyKind.ServerFault, string.Empty);
+            GameServices.World.MainThread.Post(() => Guard(url, () => callBack(fault, default)));
+        }
     }
 
     /// <summary>Encrypts and sends; false (logged) when the body cannot be encrypted and nothing was sent.</summary>
@@ -181,14 +184,20 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         if (cookie.Length > 0) request.WithHeader(CookieHeader, cookie);
     }
 
-    /// <summary>What both forms do with an answer: status 200, decrypt, envelope, code 0 or 200. A broken answer ends the exchange without a completion.</summary>
+    /// <summary>
+    /// What both forms do with an answer: status 200, decrypt, envelope, code 0 or 200. A broken answer
+    /// ends the exchange without a completion.
+    /// </summary>
     internal static void HandleAnswer<T>(string url, ServerAnswer answer, Action<bool, T?>? callBack)
     {
         var (reply, data, broken) = Read<T>(url, answer);
         if (!broken) Call(callBack, reply.Success, data);
     }
 
-    /// <summary>Reads an answer like <see cref="HandleAnswer{T}"/>, but every outcome, a broken answer included, reaches the completion.</summary>
+    /// <summary>
+    /// Reads an answer like <see cref="HandleAnswer{T}"/>, but every outcome, a broken answer included,
+    /// reaches the completion.
+    /// </summary>
     internal static void HandleReply<T>(string url, ServerAnswer answer, Action<ServerReply, T?> callBack)
     {
         var (reply, data, _) = Read<T>(url, answer);
