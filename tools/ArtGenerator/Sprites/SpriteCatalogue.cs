@@ -17,6 +17,7 @@ public static class SpriteCatalogue
         all.AddRange(SceneArt.Sprites(style));
         all.AddRange(WheelArt.Sprites(style));
         all.AddRange(PrizeArt.Sprites(style));
+        all.AddRange(FragmentArt.Sprites(style));
         all.AddRange(AppIconArt.Sprites(style));
         var duplicate = all.GroupBy(s => s.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)
