@@ -97,6 +97,7 @@ public sealed class PuzzleProgressTests : IDisposable
         Assert.Equal(("已完成", "#E74722FF"), (button.Transform.SeachTrs<Text>("Text")!.Content, button.Transform.SeachTrs<Text>("Text")!.Color.ToHtml()));
         Assert.True(later.skinTrs.SeachTrs<GameObject>("PuzzleisWin")!.ActiveSelf);
         Assert.False(later.m_Content!.GameObject.ActiveSelf);
+        Assert.All(Enumerable.Range(0, 9), n => Assert.Equal(Color.White, later.Slot(n)!.Color));
         Assert.Equal("<color=#FFCB3B>恭喜您，碎片集齐成功</color>", later.PuzzleBg!.GetChild(9).GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Content);
     }
 

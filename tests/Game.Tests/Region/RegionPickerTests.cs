@@ -69,9 +69,9 @@ public sealed class RegionPickerTests : IDisposable
         _stage.Main.Step();
         _stage.Click("addContent/0");
         _stage.Main.Step();
-        _stage.Click("addContent/5");
+        _stage.Click("addContent/2");
 
-        Assert.Equal("北京市海淀区", CityField);
+        Assert.Equal("北京市朝阳区", CityField);
         Assert.False(_picker.GameObject.ActiveSelf);
     }
 

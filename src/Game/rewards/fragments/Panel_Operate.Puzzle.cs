@@ -18,11 +18,11 @@ namespace OrbGame.Game.Rewards;
 /// The puzzle: the nine slots of the board and the nine pieces of the row, the progress texts, the
 /// finished look and the completion step, and placing a piece into its slot.
 /// <para>
-/// A slot and its piece carry fragment n's picture. A fragment not held shows both tinted
-/// (<see cref="MissingTint"/>, red channel off). A held fragment shows its piece untinted with the
-/// count on the slot's badge; its slot stays tinted until the piece is tapped and flies into it,
-/// after which ("sui_" + n) the slot shows untinted at every opening that day. A placed piece stays
-/// in the row, faded.
+/// A slot and its piece carry fragment n's picture. A fragment not held shows both as a faint grey
+/// ghost (<see cref="MissingTint"/>). A held fragment shows its piece in full colour and its count
+/// on the slot's badge; its slot stays a ghost until the piece is tapped and flies into it, after
+/// which ("sui_" + n) the slot shows in full colour at every opening that day and the piece has
+/// left the row (it is drawn clear, keeping its place).
 /// </para>
 /// </summary>
 public partial class Panel_Operate
@@ -30,11 +30,15 @@ public partial class Panel_Operate
     public const string PieceRowName = "FragmentContent";
     public const float PlaceSeconds = 1f;
 
-    /// <summary>The tint of a slot or piece still to collect or place.</summary>
-    public static readonly Color MissingTint = new(0, 1, 1, 1);
+    /// <summary>
+    /// The tint of a slot or piece still to collect or place: a faint grey ghost of the picture. (Only
+    /// turning the red channel off, as first drawn, left the red prize a garish cyan that read as a
+    /// broken picture rather than a missing piece.)
+    /// </summary>
+    public static readonly Color MissingTint = new(0.45f, 0.45f, 0.5f, 0.45f);
 
-    /// <summary>How a placed piece shows in the row.</summary>
-    public static readonly Color PlacedPieceTint = new(1, 1, 1, 0.45f);
+    /// <summary>How a placed piece shows in the row: not at all, it is on the board now.</summary>
+    public static readonly Color PlacedPieceTint = new(1, 1, 1, 0);
 
     private readonly HashSet<int> _flying = [];
 
@@ -122,7 +126,7 @@ public partial class Panel_Operate
         WhatShow(ShowName.Recive);
     }
 
-    /// <summary>The finished puzzle: the "已完成" button, the stamp, no piece row, the congratulation caption.</summary>
+    /// <summary>The finished puzzle: the "已完成" button, the stamp, the whole picture without the piece row, the congratulation caption.</summary>
     private void SetFinishedLook()
     {
         if (Find<GameObject>("Btn_TaskComplete") is { } button)
@@ -138,7 +142,12 @@ public partial class Panel_Operate
 
         Find<GameObject>("PuzzleisWin")?.SetActive(true);
         m_Content?.GameObject.SetActive(false);
+        skinTrs.SeachTrs<GameObject>("TrayLabel")?.SetActive(false);
         NoviceHand?.SetActive(false);
+
+        // With the row of pieces gone nothing is left to place: the finished picture shows whole.
+        for (var n = 0; n < FragmentCounts.Count; n++)
+            if (Slot(n) is { } slot) slot.Color = Color.White;
         SetCaption("<color=#FFCB3B>恭喜您，碎片集齐成功</color>");
     }
 
