@@ -146,6 +146,21 @@ public sealed class PuzzleProgressTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_running_prize_the_home_page_keeps_the_skins_texts_and_nothing_is_sent()
+    {
+        _stage.Main.Game.Settings.SetInt(Panel_Operate.KeyFirstNovice, 1);
+        var panel = _stage.Open();
+
+        Assert.Equal(ShowName.Homepage, panel.Current);
+        Assert.Equal("免费好礼", panel.skinTrs.SeachTrs<Text>("PrizeBg_mText")!.Content);
+        _stage.Click("Btn_Receive");
+        _stage.Settle();
+
+        Assert.Empty(_stage.Requests);
+        Assert.Empty(_stage.Main.Exceptions);
+    }
+
+    [Fact]
     public void The_rare_fragment_opens_once_every_other_fragment_was_seen_held_and_stays_open_after_the_counts_reset()
     {
         DataManager.SetLuckIndex(4);

@@ -130,7 +130,7 @@ public partial class Panel_Operate
         else client.CreatAddress(Saved);
     }
 
-    private void Saved(bool success) => OnMain(() =>
+    private void Saved(bool success) => IfStillOpen(() =>
     {
         _saving = false;
         if (success)

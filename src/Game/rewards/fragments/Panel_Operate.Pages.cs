@@ -219,7 +219,7 @@ public partial class Panel_Operate
         if ((tip.GetComponent<Text>() ?? tip.GetComponentInChildren<Text>(includeInactive: true)) is { } text) text.Content = content;
         tip.SetActive(true);
         tip.Transform.SetAsLastSibling();
-        _tip = World.Timers.Delay(TipSeconds, () => OnMain(() => tip.SetActive(false)), this);
+        _tip = World.Timers.Delay(TipSeconds, () => IfStillOpen(() => tip.SetActive(false)), this);
     }
 
     /// <summary>The text of the tip showing now, or null.</summary>

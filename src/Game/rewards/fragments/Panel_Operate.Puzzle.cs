@@ -28,6 +28,8 @@ namespace OrbGame.Game.Rewards;
 public partial class Panel_Operate
 {
     public const string PieceRowName = "FragmentContent";
+    public const string FinishedButtonSprite = "Sprites/button_2";
+    public const string NoviceTipFormat = "再获得<color=#FFCB3B>{0}</color>个不同碎片，<color=#FFCB3B>可免费</color>领商品";
     public const float PlaceSeconds = 1f;
 
     /// <summary>
@@ -126,13 +128,16 @@ public partial class Panel_Operate
         WhatShow(ShowName.Recive);
     }
 
-    /// <summary>The finished puzzle: the "已完成" button, the stamp, the whole picture without the piece row, the congratulation caption.</summary>
+    /// <summary>
+    /// The finished puzzle: the "已完成" button, the stamp, the whole picture without the piece row,
+    /// the congratulation caption.
+    /// </summary>
     private void SetFinishedLook()
     {
         if (Find<GameObject>("Btn_TaskComplete") is { } button)
         {
-            if (button.GetComponent<Image>() is { } image && ResourceMgr.GetInstance.Load<Engine.Resources.Sprite>("Sprites/button_2", true) is { } finished)
-                image.Sprite = finished;
+            var finished = ResourceMgr.GetInstance.Load<Engine.Resources.Sprite>(FinishedButtonSprite, true);
+            if (button.GetComponent<Image>() is { } image && finished is not null) image.Sprite = finished;
             if (button.Transform.SeachTrs<Text>("Text") is { } label)
             {
                 label.Content = "已完成";
@@ -230,7 +235,7 @@ public partial class Panel_Operate
         ShowNoviceHand();
     }
 
-    private GameObject? NoviceHand => PageImage<GameObject>(ShowName.JigsawPuzzle, "NoviceHand");
+    private GameObject? NoviceHand => OnPage<GameObject>(ShowName.JigsawPuzzle, "NoviceHand");
 
     /// <summary>Until the first piece of an install was placed, the hand points at a piece that can be.</summary>
     private void ShowNoviceHand()
@@ -250,14 +255,13 @@ public partial class Panel_Operate
 
     private void ShowNoviceTips()
     {
-        if (PageImage<GameObject>(ShowName.JigsawPuzzle, "NoviceTips") is not { } tips) return;
+        if (OnPage<GameObject>(ShowName.JigsawPuzzle, "NoviceTips") is not { } tips) return;
         tips.SetActive(true);
         if (tips.Transform.SeachTrs<Text>("Novicetext") is { } text)
-            text.Content = string.Format(CultureInfo.InvariantCulture, "再获得<color=#FFCB3B>{0}</color>个不同碎片，<color=#FFCB3B>可免费</color>领商品",
-                FragmentCounts.Count - FragmentCounts.Different());
+            text.Content = string.Format(CultureInfo.InvariantCulture, NoviceTipFormat, FragmentCounts.Count - FragmentCounts.Different());
     }
 
-    private void HideNoviceTips() => PageImage<GameObject>(ShowName.JigsawPuzzle, "NoviceTips")?.SetActive(false);
+    private void HideNoviceTips() => OnPage<GameObject>(ShowName.JigsawPuzzle, "NoviceTips")?.SetActive(false);
 
     /// <summary>Lets the puzzle page scroll vertically, or holds it still.</summary>
     private void SetPuzzleScroll(bool vertical)

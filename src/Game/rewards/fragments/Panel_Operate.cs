@@ -148,14 +148,15 @@ public partial class Panel_Operate : PanelBase
         if (prize is null) return;
         if (Picture(prize.id) is { } picture)
         {
-            foreach (var image in new[] { PageImage(ShowName.Recive, "ObjectImag"), Find<Image>("mobjectimg"), RecordSlotPart<Image>("Icon"),
+            foreach (var image in new[] { OnPage<Image>(ShowName.Recive, "ObjectImag"), Find<Image>("mobjectimg"), RecordSlotPart<Image>("Icon"),
                          Find<Image>("PrizeImg"), Find<Image>("Win_Puzzle_img") })
             {
                 if (image is not null) image.Sprite = picture;
             }
         }
 
-        foreach (var text in new[] { Find<Text>("Win_Puzzle_tex"), RecordSlotPart<Text>("describe"), Find<Text>("PrizeBg_mText"), Find<Text>("Objectdescribe") })
+        var titles = new[] { Find<Text>("Win_Puzzle_tex"), RecordSlotPart<Text>("describe"), Find<Text>("PrizeBg_mText"), Find<Text>("Objectdescribe") };
+        foreach (var text in titles)
         {
             if (text is not null) text.Content = prize.title;
         }
@@ -203,21 +204,21 @@ public partial class Panel_Operate : PanelBase
         foreach (var child in t.Children) Collect(child, name, found);
     }
 
-    private T? PageImage<T>(ShowName page, string name) where T : class =>
+    /// <summary>The <typeparamref name="T"/> named <paramref name="name"/> on <paramref name="page"/>, or null.</summary>
+    private T? OnPage<T>(ShowName page, string name) where T : class =>
         _pages.TryGetValue(page, out var go) ? go.Transform.SeachTrs<T>(name) : null;
-
-    private Image? PageImage(ShowName page, string name) => PageImage<Image>(page, name);
 
     /// <summary>A part of the first record slot of the records page (the running prize).</summary>
     private T? RecordSlotPart<T>(string name) where T : class =>
-        PageImage<Transform>(ShowName.MPrize, "RecordSlot")?.SeachTrs<T>(name);
+        OnPage<Transform>(ShowName.MPrize, "RecordSlot")?.SeachTrs<T>(name);
 
     private void SetText(string name, string content)
     {
         if (Find<Text>(name) is { } text) text.Content = content;
     }
 
-    private void OnMain(Action action)
+    /// <summary>Runs <paramref name="action"/> unless the panel has closed meanwhile (server answers may come later).</summary>
+    private void IfStillOpen(Action action)
     {
         if (GameObject.IsAlive) action();
     }

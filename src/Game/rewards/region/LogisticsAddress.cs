@@ -61,8 +61,10 @@ public static class LogisticsAddress
                     var city = new City { name = cityName };
                     foreach (var district in ArrayOf(cityElement, "districtAndCounty"))
                     {
-                        if (district.ValueKind == JsonValueKind.String && district.GetString() is { Length: > 0 } districtName) city.districtAndCounty.Add(districtName);
-                        else skipped++;
+                        if (district.ValueKind == JsonValueKind.String && district.GetString() is { Length: > 0 } districtName)
+                            city.districtAndCounty.Add(districtName);
+                        else
+                            skipped++;
                     }
 
                     province.city.Add(city);
