@@ -60,6 +60,13 @@ public sealed class DebugToolsTests : IDisposable
         Assert.True(worker.Join(ThreadTimeout));
         _game.Host.Step();
 
+        // Release builds keep the console silent.
+        if (!debugBats.MirrorsLog)
+        {
+            Assert.Equal((0, string.Empty), (console.count, label.Content));
+            return;
+        }
+
         Assert.Equal(
             "0:<color=#000000>plain</color>\n1:<color=#EEEE00>careful</color>\n2:<color=#FF0000>broken</color>\n",
             label.Content);
