@@ -39,16 +39,6 @@ public sealed class DebugToolsTests : IDisposable
         var (console, label, content, _) = MakeConsole();
         Assert.Same(console, debugBats.Instance);
 
-        if (!debugBats.MirrorsLog)
-        {
-            // A release build keeps the console empty.
-            Log.Info("plain");
-            _game.Host.Step();
-            Assert.Equal(0, console.count);
-            Assert.DoesNotContain("plain", label.Content);
-            return;
-        }
-
         Log.Info("plain");
         var worker = new Thread(() =>
         {
