@@ -72,6 +72,7 @@ public sealed class GameRuntime : IDisposable
         Attribution = new DesktopAttribution(Data.Path, clock: () => World.Time.Now);
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
         OrbGame.Game.Rewards.MoneyWiring.Connect();
+        OrbGame.Game.Rewards.FragmentWiring.Connect();
 
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
         if (options.Server is null)

@@ -33,6 +33,7 @@ public static class GameRun
         MoneyManager.Reset();
         RewardEvents.Reset();
         SphereHooks.Reset();
+        FragmentWiring.Reset();
         OrbGame.Game.Server.ServerWiring.Reset();
         OrbGame.Game.Server.WithdrawalWiring.Reset();
         Scene_Main.ResetSwitches();

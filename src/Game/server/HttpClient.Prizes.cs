@@ -35,19 +35,31 @@ public partial class HttpClient
     /// </summary>
     public void GetAddress() => ReadAddress(createWhenEmpty: true);
 
-    /// <summary>Creates the server's address from the player record; on success reads it back.</summary>
-    public void CreatAddress() => CreateAddress(afterEmptyRead: false);
+    /// <summary>
+    /// Creates the server's address from the player record; on success reads it back.
+    /// <paramref name="done"/>, when given, learns whether the server took it.
+    /// </summary>
+    public void CreatAddress(Action<bool>? done = null) => CreateAddress(afterEmptyRead: false, done);
 
-    /// <summary>Changes the first server address to the player record's; needs one to be known.</summary>
-    public void ModifyAddress()
+    /// <summary>
+    /// Changes the first server address to the player record's; needs one to be known (without one
+    /// nothing is sent and <paramref name="done"/> hears false at once).
+    /// </summary>
+    public void ModifyAddress(Action<bool>? done = null)
     {
         var known = PrizeLists.mallCity;
-        if (known.Count == 0) return;
+        if (known.Count == 0)
+        {
+            Report(done, false);
+            return;
+        }
+
         var address = AddressFromRecord();
         address.update_time = new DateTimeOffset(World.Time.Now).ToUnixTimeSeconds();
         address.id = known[0].id;
         POST<AddressModel>(URL_ADDRESS, ServerJson.Write(address), (success, _) =>
         {
+            Report(done, success);
             if (!success) return;
             GetAddress();
             Log.Info("修改地址");
@@ -72,16 +84,33 @@ public partial class HttpClient
         var first = addresses[0];
         DataManager.SetPhone(first.phone);
         DataManager.SetName(first.receiver);
-        var pieces = first.address.Split('|');
+
+        // The region comes from the picker and never holds a "|"; the street address is typed and
+        // may, so only the first one separates them and the rest stays as the player typed it.
+        var pieces = first.address.Split('|', 2);
         DataManager.SetCity(pieces[0]);
         DataManager.SetDetailed(pieces.Length > 1 ? pieces[1] : string.Empty);
         MergeAddresses(addresses);
     });
 
-    private void CreateAddress(bool afterEmptyRead) => put<AddressModel>(URL_ADDRESS, ServerJson.Write(AddressFromRecord()), (success, _) =>
+    private void CreateAddress(bool afterEmptyRead, Action<bool>? done = null) => put<AddressModel>(URL_ADDRESS, ServerJson.Write(AddressFromRecord()), (success, _) =>
     {
+        Report(done, success);
         if (success) ReadAddress(createWhenEmpty: !afterEmptyRead);
     });
+
+    private static void Report(Action<bool>? done, bool success)
+    {
+        if (done is null) return;
+        try
+        {
+            done(success);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "HttpClient: the caller's address completion failed");
+        }
+    }
 
     private static Address AddressFromRecord() => new()
     {

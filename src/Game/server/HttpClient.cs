@@ -221,9 +221,9 @@ public partial class HttpClient : SingletonGetMono<HttpClient>
 
     // ---- Helpers ----
 
-    internal static void DebugLog(string message) => LogUtil.D(LogTag, SecretMasker.Mask(message));
+    internal static void DebugLog(string message) => LogUtil.D(LogTag, SecretMasker.Mask(PersonalFields.Mask(message)));
 
-    internal static void EngineLog(string message) => Log.Info(SecretMasker.Mask(message));
+    internal static void EngineLog(string message) => Log.Info(SecretMasker.Mask(PersonalFields.Mask(message)));
 
     private static void LogBroken(string where, ServerAnswer answer, string why) => ServerCallbacks.LogBroken(where, answer, why);
 

@@ -121,5 +121,24 @@ public static class SchemaSteps
             );
             CREATE INDEX outside_calls_by_service ON outside_calls(service, id);
             """),
+        new(3, "one delivery address per player", """
+            -- Earlier servers kept up to five addresses a player. The newest text of each player moves
+            -- into the player's oldest row (the one the game reads first and participations name);
+            -- participations that named another row name the kept one; the other rows go.
+            UPDATE addresses SET
+                receiver = (SELECT n.receiver FROM addresses n WHERE n.player_id = addresses.player_id ORDER BY n.update_time DESC, n.id DESC LIMIT 1),
+                phone = (SELECT n.phone FROM addresses n WHERE n.player_id = addresses.player_id ORDER BY n.update_time DESC, n.id DESC LIMIT 1),
+                address = (SELECT n.address FROM addresses n WHERE n.player_id = addresses.player_id ORDER BY n.update_time DESC, n.id DESC LIMIT 1),
+                update_time = (SELECT MAX(n.update_time) FROM addresses n WHERE n.player_id = addresses.player_id)
+            WHERE id IN (SELECT MIN(id) FROM addresses GROUP BY player_id HAVING COUNT(*) > 1);
+
+            UPDATE participations SET address_id = (SELECT MIN(a.id) FROM addresses a WHERE a.player_id = participations.player_id)
+            WHERE address_id IN (SELECT id FROM addresses WHERE id NOT IN (SELECT MIN(id) FROM addresses GROUP BY player_id));
+
+            DELETE FROM addresses WHERE id NOT IN (SELECT MIN(id) FROM addresses GROUP BY player_id);
+
+            DROP INDEX addresses_by_player;
+            CREATE UNIQUE INDEX addresses_one_per_player ON addresses(player_id);
+            """),
     ];
 }

@@ -14,8 +14,6 @@ public sealed class ServerRules
     /// <summary>The share of new players marked lucky, 0 to 1.</summary>
     [JsonPropertyName("lucky_share")] public double LuckyShare { get; init; } = 0.5;
 
-    [JsonPropertyName("max_addresses_per_player")] public int MaxAddressesPerPlayer { get; init; } = 5;
-
     /// <summary>The largest cash request accepted, in yuan.</summary>
     [JsonPropertyName("max_cash_amount")] public double MaxCashAmount { get; init; } = 200;
 
@@ -29,7 +27,6 @@ public sealed class ServerRules
         SessionDays is < 1 or > 3650 ? "session_days"
         : DayUtcOffsetHours is < -12 or > 14 ? "day_utc_offset_hours"
         : LuckyShare is < 0 or > 1 || double.IsNaN(LuckyShare) ? "lucky_share"
-        : MaxAddressesPerPlayer is < 1 or > 100 ? "max_addresses_per_player"
         : MaxCashAmount is < 0.01 or > 100_000 || double.IsNaN(MaxCashAmount) ? "max_cash_amount"
         : UnitsToComplete is < 0 or > 10_000 ? "units_to_complete"
         : null;

@@ -39,16 +39,6 @@ public sealed class DebugToolsTests : IDisposable
         var (console, label, content, _) = MakeConsole();
         Assert.Same(console, debugBats.Instance);
 
-        if (!debugBats.MirrorsLog)
-        {
-            // A release build keeps the console empty.
-            Log.Info("plain");
-            _game.Host.Step();
-            Assert.Equal(0, console.count);
-            Assert.DoesNotContain("plain", label.Content);
-            return;
-        }
-
         Log.Info("plain");
         var worker = new Thread(() =>
         {
@@ -59,6 +49,13 @@ public sealed class DebugToolsTests : IDisposable
         worker.Start();
         Assert.True(worker.Join(ThreadTimeout));
         _game.Host.Step();
+
+        // Release builds keep the console silent.
+        if (!debugBats.MirrorsLog)
+        {
+            Assert.Equal((0, string.Empty), (console.count, label.Content));
+            return;
+        }
 
         Assert.Equal(
             "0:<color=#000000>plain</color>\n1:<color=#EEEE00>careful</color>\n2:<color=#FF0000>broken</color>\n",

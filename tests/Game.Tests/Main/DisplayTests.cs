@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbGame.Engine.Audio;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.UI;
@@ -363,6 +364,26 @@ public sealed class DisplayTests : IDisposable
 
         Assert.False(scene.NewpeopHande!.ActiveSelf);
         Assert.False(GameServices.Settings.HasKey(Scene_Main.HanderKey));
+    }
+
+    [Fact]
+    public void A_won_fragment_flies_from_the_play_area_to_the_prize_icon_and_goes()
+    {
+        var scene = _stage.Open();
+        var icon = Object("Btn_Operate");
+        icon.SetActive(true);
+        _stage.Config.CreatFragment?.Invoke();
+
+        var fragment = scene.m_Center!.Find("Fragment");
+        Assert.NotNull(fragment);
+        float Distance() => Vector2.Distance(fragment!.TransformPoint(Vector2.Zero), icon.Transform.TransformPoint(Vector2.Zero));
+        _stage.Step();
+        var start = Distance();
+        _stage.Run(0.4);
+        Assert.InRange(Distance(), start * 0.3f, start * 0.7f);
+        Assert.True(_stage.RunUntil(() => !fragment!.GameObject.IsAlive, 3), "the flying fragment stays");
+        Assert.Equal(Vector3.One, icon.Transform.LocalScale);
+        Assert.Empty(_stage.Exceptions);
     }
 
     private int ImageInterstitialsShown() => _stage.Ads.CountCalls("ShowInterstitial " + AdUnitId.AD_ID_IMAGE);

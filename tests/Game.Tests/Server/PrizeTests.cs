@@ -10,9 +10,9 @@ public class PrizeTests
     [Theory]
     [InlineData("北京市 朝阳区|建国路 1 号", "北京市 朝阳区", "建国路 1 号")]
     [InlineData("上海市浦东新区世纪大道", "上海市浦东新区世纪大道", "")]
-    [InlineData("a|b|c", "a", "b")]
+    [InlineData("a|b|c", "a", "b|c")]
     [InlineData("|only detail", "", "only detail")]
-    public void The_first_address_splits_at_the_bar_into_city_and_detailed_address(string address, string city, string detailed)
+    public void The_first_address_splits_at_its_first_bar_into_city_and_detailed_address(string address, string city, string detailed)
     {
         using var fixture = new ServerFixture();
         fixture.Server!.Encrypted("GET", "lw/user/address", new { datas = new[] { new { id = 1, receiver = "李四", phone = "139", address } } });

@@ -72,15 +72,16 @@ public sealed class OperatorFileTests
         using var folder = new TempFolder();
         var operatorFolder = Path.Combine(folder.Path, OperatorFiles.FolderName);
         Directory.CreateDirectory(operatorFolder);
-        File.WriteAllText(Path.Combine(operatorFolder, "rules.json"), """{"session_days":0,"max_addresses_per_player":1}""");
+        File.WriteAllText(Path.Combine(operatorFolder, "rules.json"), """{"session_days":0,"units_to_complete":3}""");
 
         await using var server = await StandInServer.StartAsync(folder.Path);
         using var client = server.NewClient();
         await client.LoginAsync();
+        var addressId = (await client.PutAsync("lw/user/address", """{"receiver":"a","phone":"1","address":"x|y"}""")).Data!["datas"]![0]!["id"]!.GetValue<int>();
+        var recordId = (await client.PutAsync("lw/prize/record", $$"""{"prize_id":1,"address_id":{{addressId}},"collection_units":3}""")).Data!["id"]!.GetValue<int>();
 
-        // With the file's limit of one address the second would be refused; the built-in rules allow five.
-        Assert.Equal(200, (await client.PutAsync("lw/user/address", """{"receiver":"a","phone":"1","address":"x|y"}""")).Code);
-        Assert.Equal(200, (await client.PutAsync("lw/user/address", """{"receiver":"b","phone":"2","address":"x|z"}""")).Code);
+        // With the file's three units this would complete; the built-in rules ask for nine.
+        Assert.Equal(409, (await client.PostAsync("lw/prize/record", $$"""{"id":{{recordId}},"state":1,"collection_units":3}""")).Code);
     }
 
     [Fact]

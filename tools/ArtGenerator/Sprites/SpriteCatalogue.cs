@@ -18,6 +18,7 @@ public static class SpriteCatalogue
         all.AddRange(WheelArt.Sprites(style));
         all.AddRange(LotteryArt.Sprites(style));
         all.AddRange(PrizeArt.Sprites(style));
+        all.AddRange(FragmentArt.Sprites(style));
         all.AddRange(AppIconArt.Sprites(style));
         all.AddRange(RedPacketArt.Sprites(style));
         all.AddRange(WithdrawArt.Sprites(style));

@@ -46,22 +46,33 @@ public static class MainSceneRules
         return interval;
     }
 
-    /// <summary>
-    /// Level-up closes per interstitial: the configuration's text read as a decimal number and
-    /// truncated, or 4 when it is empty; 0 means never. Text that is not a number counts as empty.
-    /// </summary>
-    public static int LevelUpInterstitialEvery(ConfigInfo config)
-    {
-        var text = config.upgrade_dialog_close_show_inter;
-        if (string.IsNullOrWhiteSpace(text)) return DefaultLevelUpInterstitialEvery;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value))
-            return (int)Math.Truncate(value);
-        Log.Warning($"The level-up interstitial cadence '{text}' is not a number; using {DefaultLevelUpInterstitialEvery}");
-        return DefaultLevelUpInterstitialEvery;
-    }
+    /// <summary>Give-ups of a reward dialog per interstitial when the configuration leaves the interval empty.</summary>
+    public const int DefaultGiveUpInterstitialEvery = 2;
 
-    /// <summary>True when the <paramref name="closes"/>-th level-up close shows an interstitial.</summary>
-    public static bool ShowsLevelUpInterstitial(int closes, int every) => every != 0 && closes % every == 0;
+    /// <summary>Level-up closes per interstitial: <c>upgrade_dialog_close_show_inter</c>, 4 when empty.</summary>
+    public static int LevelUpInterstitialEvery(ConfigInfo config) =>
+        InterstitialEvery(config.upgrade_dialog_close_show_inter, DefaultLevelUpInterstitialEvery, "level-up");
+
+    /// <summary>Give-ups of the red-packet and lottery dialogs per interstitial: <c>hongbao_dialog_close_show_inter</c>, 2 when empty.</summary>
+    public static int GiveUpInterstitialEvery(ConfigInfo config) =>
+        InterstitialEvery(config.hongbao_dialog_close_show_inter, DefaultGiveUpInterstitialEvery, "give-up");
+
+    /// <summary>True when the <paramref name="count"/>-th close or give-up shows an interstitial; 0 never, -1 every time.</summary>
+    public static bool ShowsInterstitial(int count, int every) => every != 0 && count % every == 0;
+
+    /// <summary>
+    /// An interstitial cadence from the configuration: its text read as a decimal number and
+    /// truncated, or <paramref name="fallback"/> when it is empty; text that is not a number counts as empty.
+    /// </summary>
+    private static int InterstitialEvery(string? text, int fallback, string what)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return fallback;
+        if (double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
+            && Math.Abs(value) < int.MaxValue)
+            return (int)Math.Truncate(value);
+        Log.Warning($"The {what} interstitial cadence '{text}' is not a number; using {fallback}");
+        return fallback;
+    }
 
     /// <summary>
     /// The waiting ball's local x for a pointer at canvas x <paramref name="pointerX"/> in a drag

@@ -71,7 +71,7 @@ public class Panel_LevelUp : LevelEndPanel
         Close();
 
         var every = MainSceneRules.LevelUpInterstitialEvery(HttpDataManager.GetConfigInfo());
-        if (MainSceneRules.ShowsLevelUpInterstitial(DataManager.getLevelNum(), every)) AdManager.Instance?.showInterstitialAd(null);
+        if (MainSceneRules.ShowsInterstitial(DataManager.getLevelNum(), every)) AdManager.Instance?.showInterstitialAd(null);
     }
 
     /// <summary>However the panel closed: the flag clears and a red packet held back meanwhile opens.</summary>

@@ -28,9 +28,6 @@ public class Panel_Lottery : PanelBase
 
     public const float NativeAdBelowCentre = 540f;
 
-    /// <summary>Give-ups per interstitial when the configuration leaves the interval empty.</summary>
-    public const int DefaultGiveUpInterstitialEvery = 2;
-
     private bool _placed;
     private bool _adWaiting;
 
@@ -91,8 +88,8 @@ public class Panel_Lottery : PanelBase
                 DataManager.addGiveUpNum();
                 AdManager.Instance?.removeNativeAd();
                 Close();
-                var every = GiveUpInterstitialEvery(HttpDataManager.GetConfigInfo());
-                if (every != 0 && DataManager.getGiveUpNum() % every == 0) AdManager.Instance?.showInterstitialAd(null);
+                var every = MainSceneRules.GiveUpInterstitialEvery(HttpDataManager.GetConfigInfo());
+                if (MainSceneRules.ShowsInterstitial(DataManager.getGiveUpNum(), every)) AdManager.Instance?.showInterstitialAd(null);
                 break;
         }
     }
@@ -131,21 +128,6 @@ public class Panel_Lottery : PanelBase
         if (!_adWaiting) return;
         _adWaiting = false;
         ShowNativeAd();
-    }
-
-    /// <summary>
-    /// Give-ups per interstitial: <c>hongbao_dialog_close_show_inter</c> read as a decimal number and
-    /// truncated, 2 when it is empty or not a number; 0 shows none, -1 one at every give-up.
-    /// </summary>
-    public static int GiveUpInterstitialEvery(ConfigInfo config)
-    {
-        var text = config.hongbao_dialog_close_show_inter;
-        if (string.IsNullOrWhiteSpace(text)) return DefaultGiveUpInterstitialEvery;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
-            && Math.Abs(value) < int.MaxValue)
-            return (int)Math.Truncate(value);
-        Log.Warning($"The give-up interstitial interval '{text}' is not a number; using {DefaultGiveUpInterstitialEvery}");
-        return DefaultGiveUpInterstitialEvery;
     }
 
     private T? Part<T>(string name) where T : class

@@ -19,9 +19,6 @@ public partial class Panel_red_bag
     /// <summary>Every this many merge red packets earn a lottery turn.</summary>
     public const int MergaRedLotteryEvery = 10;
 
-    /// <summary>Give-ups between two interstitials when the server does not say.</summary>
-    public const int DefaultGiveUpInterstitialEvery = 2;
-
     private bool _paidAfterVideo;
 
     /// <summary>
@@ -40,24 +37,6 @@ public partial class Panel_red_bag
         return threshold;
     }
 
-    /// <summary>
-    /// Give-ups between two interstitials: <c>hongbao_dialog_close_show_inter</c> truncated to a
-    /// whole number, 2 when empty (or not a number). -1 shows one at every give-up, 0 none.
-    /// </summary>
-    public static int GiveUpInterstitialEvery(ConfigInfo config)
-    {
-        var text = config.hongbao_dialog_close_show_inter?.Trim() ?? string.Empty;
-        if (text.Length == 0) return DefaultGiveUpInterstitialEvery;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
-            && Math.Abs(value) < int.MaxValue)
-            return (int)Math.Truncate(value);
-        Log.Warning($"Panel_red_bag: the give-up interval '{text}' is not a number; using {DefaultGiveUpInterstitialEvery}");
-        return DefaultGiveUpInterstitialEvery;
-    }
-
-    /// <summary>Whether the <paramref name="giveUps"/>-th give-up shows an interstitial, at one every <paramref name="every"/>.</summary>
-    public static bool ShowsGiveUpInterstitial(int giveUps, int every) => every != 0 && giveUps % every == 0;
-
     /// <summary>The amount still missing to the largest withdrawal: that amount minus the balance, never below 0.</summary>
     public static float MissingToLargestWithdrawal(float balance)
     {
@@ -70,8 +49,8 @@ public partial class Panel_red_bag
     {
         Close();
         DataManager.addGiveUpNum();
-        var every = GiveUpInterstitialEvery(HttpDataManager.GetConfigInfo());
-        if (ShowsGiveUpInterstitial(DataManager.getGiveUpNum(), every)) AdManager.Instance?.showInterstitialAd(null);
+        var every = MainSceneRules.GiveUpInterstitialEvery(HttpDataManager.GetConfigInfo());
+        if (MainSceneRules.ShowsInterstitial(DataManager.getGiveUpNum(), every)) AdManager.Instance?.showInterstitialAd(null);
     }
 
     /// <summary>Counts an opened packet towards the notification prompt and asks for it at the threshold.</summary>

@@ -1,15 +1,15 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using OrbGame.Services.Operator;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Sessions;
 
 namespace OrbGame.Services.Features.Addresses;
 
 /// <summary>
-/// "lw/user/address": GET lists the session player's addresses, PUT adds one, POST changes the one
-/// named by <c>id</c>. Every answer is the player's whole <see cref="AddressModel"/>.
+/// "lw/user/address": GET lists the session player's address (none or one), PUT sets it (creating it
+/// or replacing the one there is), POST changes the one named by <c>id</c>. Every answer is the
+/// player's whole <see cref="AddressModel"/>.
 /// </summary>
 public static class AddressEndpoints
 {
@@ -19,7 +19,7 @@ public static class AddressEndpoints
     {
         var group = routes.MapGroup(Path).RequireAuthorization();
         group.MapGet("", ListAsync);
-        group.MapPut("", AddAsync);
+        group.MapPut("", SetAsync);
         group.MapPost("", ChangeAsync);
         return routes;
     }
@@ -27,15 +27,11 @@ public static class AddressEndpoints
     private static async Task<GameAnswer<AddressModel>> ListAsync(CurrentPlayer player, AddressStore store, HttpContext context) =>
         GameAnswer.Ok(new AddressModel { Datas = await store.ListAsync(player.Id, context.RequestAborted) });
 
-    private static async Task<GameAnswer<AddressModel>> AddAsync(EncryptedBody<Address> body, CurrentPlayer player, AddressStore store, OperatorData operatorData, HttpContext context)
+    private static async Task<GameAnswer<AddressModel>> SetAsync(EncryptedBody<Address> body, CurrentPlayer player, AddressStore store, HttpContext context)
     {
         if (body.Value is not { } address) return GameAnswer.Fail<AddressModel>(body.Failure!);
         if (AddressRules.Check(address) is { } invalid) return GameAnswer.Fail<AddressModel>(invalid);
-        if (!await store.AddAsync(player.Id, address, operatorData.Rules.MaxAddressesPerPlayer, context.RequestAborted))
-        {
-            return GameAnswer.Fail<AddressModel>(RequestFailure.Conflict("地址数量已达上限"));
-        }
-
+        await store.SaveAsync(player.Id, address, context.RequestAborted);
         return await ListAsync(player, store, context);
     }
 

@@ -5,8 +5,8 @@ using OrbGame.Services.Data;
 namespace OrbGame.Services.Features.Addresses;
 
 /// <summary>
-/// Postal addresses. Every query names the owner, so an id of another player's address finds
-/// nothing, exactly as an id that does not exist.
+/// Postal addresses, one a player (the schema holds it to that). Every query names the owner, so an
+/// id of another player's address finds nothing, exactly as an id that does not exist.
 /// </summary>
 public sealed class AddressStore(GameDatabase database, GameClock clock)
 {
@@ -18,18 +18,18 @@ public sealed class AddressStore(GameDatabase database, GameClock clock)
         return await connection.Command($"SELECT {Columns} FROM addresses WHERE player_id = $player ORDER BY id;", ("$player", playerId)).ListAsync(Map, cancel);
     }
 
-    /// <summary>Adds an address; false when the player already has <paramref name="maxAddresses"/>.</summary>
-    public Task<bool> AddAsync(long playerId, Address address, int maxAddresses, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
-    {
-        var count = await transaction.Command("SELECT COUNT(*) FROM addresses WHERE player_id = $player;", ("$player", playerId)).ScalarLongAsync(cancel);
-        if (count >= maxAddresses) return false;
-        var now = clock.UnixSeconds;
-        await transaction.Command("""
+    /// <summary>
+    /// Sets the player's one address: creates it, or replaces the text of the one the player has,
+    /// keeping its id (which participations name) and its creation time.
+    /// </summary>
+    public Task SaveAsync(long playerId, Address address, CancellationToken cancel = default) => database.WriteAsync(transaction =>
+        transaction.Command("""
             INSERT INTO addresses (player_id, receiver, phone, address, create_time, update_time)
-            VALUES ($player, $receiver, $phone, $address, $now, $now);
-            """, ("$player", playerId), ("$receiver", address.Receiver), ("$phone", address.Phone), ("$address", address.Text), ("$now", now)).ExecuteAsync(cancel);
-        return true;
-    }, cancel);
+            VALUES ($player, $receiver, $phone, $address, $now, $now)
+            ON CONFLICT (player_id) DO UPDATE SET
+                receiver = excluded.receiver, phone = excluded.phone, address = excluded.address, update_time = excluded.update_time;
+            """, ("$player", playerId), ("$receiver", address.Receiver), ("$phone", address.Phone), ("$address", address.Text), ("$now", clock.UnixSeconds))
+            .ExecuteAsync(cancel), cancel);
 
     /// <summary>Changes the player's address <paramref name="address"/>.Id; false when the player has no such address.</summary>
     public async Task<bool> UpdateAsync(long playerId, Address address, CancellationToken cancel = default) =>

@@ -82,5 +82,11 @@ public static class WithdrawalSchema
                 PRIMARY KEY (user_id, data_k)
             ) WITHOUT ROWID;
             """),
+        // Player ids are shown to players and their digit count shapes the game's announcements; a
+        // new database starts them at six digits, as a server with a history would have them.
+        new(2, "user ids start at 100001", """
+            INSERT INTO sqlite_sequence(name, seq)
+            SELECT 'wd_users', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'wd_users');
+            """),
     ];
 }
