@@ -78,6 +78,9 @@ internal sealed class FakeWithdrawalServer : IDisposable
 
     public int GameDays { get; set; }
 
+    /// <summary>How long the game server takes to answer its login (a slow server, as a phone may meet).</summary>
+    public TimeSpan GameLoginLatency { get; set; }
+
     public long ServerTimeSeconds { get; set; } = 1_700_000_000;
 
     /// <summary>Paths answered with this HTTP status instead of their normal answer.</summary>
@@ -192,7 +195,7 @@ internal sealed class FakeWithdrawalServer : IDisposable
         Record(request, path, plain, query);
 
         if (FailingPaths.TryGetValue(path, out var failing)) return (failing, string.Empty, null);
-        if (isGame) return GameAnswer(path);
+        if (isGame) return GameAnswer(path, HasGameSession(request));
 
         var json = plain.Length == 0 || request.HttpMethod == "GET" ? null : JsonNode.Parse(plain) as JsonObject;
         lock (_gate)
@@ -225,8 +228,11 @@ internal sealed class FakeWithdrawalServer : IDisposable
         }
     }
 
-    private (int, string, string?) GameAnswer(string path)
+    private (int, string, string?) GameAnswer(string path, bool hasSession)
     {
+        // As the game server does: the day count belongs to a session, which a login hands out.
+        if (path == "lw/auth2" && GameLoginLatency > TimeSpan.Zero) Thread.Sleep(GameLoginLatency);
+        if (path == "lw/user/active/days" && !hasSession) return (401, string.Empty, null);
         JsonNode data = path switch
         {
             "lw/auth2" => new JsonObject { ["user_id"] = 77, ["money"] = GameMoney },
@@ -323,6 +329,11 @@ internal sealed class FakeWithdrawalServer : IDisposable
         var envelope = new JsonObject { ["msg"] = "", ["message"] = "", ["code"] = code, ["data"] = data };
         return (200, Encrypt(envelope.ToJsonString(), _withdrawalKey), null);
     }
+
+    /// <summary>The game-server session came back, as a cookie or in the protocol's "Set-Cookie" request header.</summary>
+    private static bool HasGameSession(HttpListenerRequest request) =>
+        (request.Headers["Cookie"] ?? string.Empty).Contains(GameSessionCookie + "=", StringComparison.Ordinal)
+        || (request.Headers["Set-Cookie"] ?? string.Empty).Contains(GameSessionCookie + "=", StringComparison.Ordinal);
 
     private int SessionUser(HttpListenerRequest request)
     {

@@ -55,6 +55,18 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_waits_for_a_slow_game_server_login_before_reading_its_day_count()
+    {
+        _world.Server.GameLoginLatency = TimeSpan.FromMilliseconds(300);
+
+        StartApp();
+
+        Assert.Equal(4, WithdrawalData.ActivityDayNumber);
+        var days = _world.Server.RequestsTo("lw/user/active/days");
+        Assert.Single(days);
+    }
+
+    [Fact]
     public void A_later_start_takes_the_withdrawal_servers_money_and_days_and_still_counts_five()
     {
         StartApp();

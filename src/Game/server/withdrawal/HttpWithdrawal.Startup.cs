@@ -148,7 +148,9 @@ public partial class HttpWithdrawal
     /// <summary>
     /// A new account here keeps the player's money and active days from the game-server account:
     /// the game server's money goes into this login answer, the balance and then the server's copy;
-    /// the game server's day count goes to the completion.
+    /// the game server's day count goes to the completion. The day count is asked for only once
+    /// this login has answered: it needs the game-server session, which the start-up login may not
+    /// have brought yet when this server answers first.
     /// </summary>
     private void CarryOverFromGameServer(LoginModel answer, Action<int>? completion)
     {
@@ -167,10 +169,11 @@ public partial class HttpWithdrawal
             WithdrawalData.SetUserMoney((float)answer.money);
             CountAnswer("carried-over login");
             UpdateUserInfo(-1);
-        });
-        game.getDays((success, days) =>
-        {
-            if (success && days is not null) completion?.Invoke(days.days);
+            game.getDays((read, days) =>
+            {
+                if (read && days is not null) completion?.Invoke(days.days);
+                else Log.Warning("HttpWithdrawal: the game server's day count could not be read; start-up goes no further");
+            });
         });
     }
 
