@@ -52,15 +52,16 @@ public sealed class MoneyCreditTests
         Assert.True((await player.WithdrawAsync(PayoutFamilies.Small, 0.3, openId)).Ok);
         Assert.Equal(9.8, Money(await player.ReportAsync(9.8)), 2);
 
-        // A new-player withdrawal is not deducted by the game, so its money stays 0.30 above the balance.
+        // A new-player plan day pays its own reward: neither the game nor the server takes it off the balance.
         Assert.True((await player.WithdrawAsync(PayoutFamilies.NewPlayer, 0.3, openId)).Ok);
-        Assert.Equal(9.6, Money(await player.ReportAsync(9.9)), 2);
+        Assert.Equal(9.8, await player.BalanceAsync(), 2);
+        Assert.Equal(9.9, Money(await player.ReportAsync(9.9)), 2);
 
         // 10.20 credited today; of a jump to 500 only the rest of the 30 allowance is believed, and no more after a new login.
-        Assert.Equal(29.4, Money(await player.ReportAsync(500)), 2);
-        Assert.Equal(29.4, await player.BalanceAsync(), 2);
-        Assert.Equal(29.4, Money(await player.ReportAsync(60)), 2);
-        Assert.Equal(29.4, await player.BalanceAsync(), 2);
+        Assert.Equal(29.7, Money(await player.ReportAsync(500)), 2);
+        Assert.Equal(29.7, await player.BalanceAsync(), 2);
+        Assert.Equal(29.7, Money(await player.ReportAsync(60)), 2);
+        Assert.Equal(29.7, await player.BalanceAsync(), 2);
 
         server.Time.Advance(TimeSpan.FromDays(1));
         Assert.Equal(35, Money(await player.ReportAsync(35)), 2);

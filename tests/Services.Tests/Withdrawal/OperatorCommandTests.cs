@@ -14,16 +14,19 @@ public sealed class OperatorCommandTests
         var openId = Players.OpenIdOf(player);
         var small = (await player.WithdrawAsync(PayoutFamilies.Small, 0.3, openId)).Data!["id"]!.GetValue<int>();
         var large = (await player.WithdrawAsync(PayoutFamilies.Large, 100, openId)).Data!["id"]!.GetValue<int>();
+        var planDay = (await player.WithdrawAsync(PayoutFamilies.NewPlayer, 0.3, openId)).Data!["id"]!.GetValue<int>();
 
         var (listed, listing, _) = await RunAsync(server, "list");
         var (approved, _, _) = await RunAsync(server, "approve", small.ToString());
         var (rejected, _, _) = await RunAsync(server, "reject", large.ToString());
+        // A plan day's reward never came out of the balance, so rejecting it gives nothing back.
+        var (planRejected, _, _) = await RunAsync(server, "reject", planDay.ToString());
         var (again, _, againError) = await RunAsync(server, "reject", small.ToString());
         var (missing, _, _) = await RunAsync(server, "approve", "999");
         var (pendingAfter, pendingListing, _) = await RunAsync(server, "list");
 
-        Assert.Equal(0, listed);
-        Assert.Equal(3, listing.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal((0, 0), (listed, planRejected));
+        Assert.Equal(4, listing.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Contains(openId, listing);
         Assert.Equal((0, 0), (approved, rejected));
         Assert.Equal(1, again);

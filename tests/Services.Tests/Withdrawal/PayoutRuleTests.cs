@@ -144,7 +144,8 @@ public sealed class PayoutRuleTests
         server.Time.Advance(TimeSpan.FromDays(1));
         Assert.True((await player.WithdrawAsync(PayoutFamilies.NewPlayer, days[5], openId)).Ok);
         Assert.True((await player.WithdrawAsync(PayoutFamilies.NewPlayer, days[6], openId)).Ok);
-        Assert.Equal(50 - days.Sum(), await player.BalanceAsync(), 2);
+        // Plan days pay their own rewards; the balance is not touched.
+        Assert.Equal(50, await player.BalanceAsync(), 2);
     }
 
     private static async Task ApproveAllAsync(WithdrawalTestServer server)

@@ -48,8 +48,10 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
         if (decision.Failure is { } failure) return new PayoutOutcome(null, failure);
 
         var now = clock.UnixSeconds;
-        var balanceAfter = user.Balance - claim.AmountCents;
-        var deductedByGame = claim.WithdrawType != PayoutFamilies.NewPlayer;
+        // A tier is paid out of the balance, which the game lowers as well; a new-player plan day pays
+        // its own reward, which the game leaves out of the balance, so the server does too.
+        var fromBalance = claim.WithdrawType != PayoutFamilies.NewPlayer;
+        var balanceAfter = fromBalance ? user.Balance - claim.AmountCents : user.Balance;
         long id;
         try
         {
@@ -57,7 +59,7 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
                 UPDATE wd_users SET balance_cents = $balance, updated_at = $now,
                     expected_cents = CASE WHEN $deducted THEN MAX(expected_cents - $amount, 0) ELSE expected_cents END
                 WHERE id = $id;
-                """, ("$balance", balanceAfter), ("$now", now), ("$deducted", deductedByGame), ("$amount", claim.AmountCents), ("$id", userId)).ExecuteAsync(cancel);
+                """, ("$balance", balanceAfter), ("$now", now), ("$deducted", fromBalance), ("$amount", claim.AmountCents), ("$id", userId)).ExecuteAsync(cancel);
             id = await transaction.Command("""
                 INSERT INTO wd_withdrawals (user_id, app_id, wd_type, tier, amount_cents, openid, status, balance_after_cents,
                     rv_count, gains_at_request, day, created_at, updated_at)
@@ -96,7 +98,7 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
             ("$all", all), ("$pending", PayoutStatus.InProgress)).ListAsync(Map, cancel);
     }
 
-    /// <summary>Approves (paid) or rejects (money back to the balance) a withdrawal in progress.</summary>
+    /// <summary>Approves (paid) or rejects (a tier's money back to the balance) a withdrawal in progress.</summary>
     public async Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(long id, bool approve, string decidedBy, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
@@ -108,7 +110,7 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
         var status = approve ? PayoutStatus.Paid : PayoutStatus.Rejected;
         var now = clock.UnixSeconds;
         await transaction.Command("UPDATE wd_withdrawals SET status = $status, updated_at = $now WHERE id = $id;", ("$status", status), ("$now", now), ("$id", id)).ExecuteAsync(cancel);
-        if (!approve)
+        if (!approve && record.WithdrawType != PayoutFamilies.NewPlayer)
         {
             await transaction.Command("UPDATE wd_users SET balance_cents = balance_cents + $amount, updated_at = $now WHERE id = $user;",
                 ("$amount", record.AmountCents), ("$now", now), ("$user", record.UserId)).ExecuteAsync(cancel);
