@@ -1,0 +1,109 @@
+using BenchmarkDotNet.Attributes;
+using OrbGame.Game.Play;
+using OrbGame.Game.Rewards;
+
+namespace OrbGame.Game.Bench.PlayScreen;
+
+/// <summary>
+/// One world tick (1/60 s) of the real play screen with 30 resting balls, in four steady states:
+/// idle with its repeating displays and timers stopped (the baseline); with its displays running
+/// (broadcast mid-scroll, the withdraw icon's wiggle, the swipe hint, the icon checks); the same
+/// while a money fly-in counts the money text up; and the same with the red-packet rain open and
+/// raining. Figures are per tick.
+/// <para>
+/// The states last seconds of game time, not forever, so each invocation runs a window of ticks
+/// inside the state and reports per tick (OperationsPerInvoke); an iteration set-up brings the
+/// screen back into the state outside the measurement: the broadcast restarted from its start,
+/// the fly-in raised and waited out until the count begins, the rain lined up so every window
+/// holds the same number of waves.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+public class PlayScreenBenchmarks
+{
+    /// <summary>3.2 s: five rain waves, within one broadcast scroll.</summary>
+    public const int Window = 192;
+
+    /// <summary>Ticks of the money count-up (1 s) measured, all of them while it counts.</summary>
+    public const int CountWindow = 56;
+
+    /// <summary>A balance of 1.50 yuan and the red packet the reward table pays at it.</summary>
+    private const float StartBalance = 1.5f;
+
+    private const float FlyInAmount = 0.6f;
+
+    private PlayScreenStage _stage = null!;
+    private RainBag? _rain;
+
+    [GlobalSetup(Target = nameof(Idle))]
+    public void SetupIdle()
+    {
+        _stage = new PlayScreenStage(seed: 3);
+        _stage.StopDisplays();
+        _stage.Host.RunSeconds(1);
+        Report();
+    }
+
+    [GlobalSetup(Targets = [nameof(Displays), nameof(MoneyCounting)])]
+    public void SetupDisplays()
+    {
+        _stage = new PlayScreenStage(seed: 3);
+        Report();
+    }
+
+    [GlobalSetup(Target = nameof(RedPacketRain))]
+    public void SetupRain()
+    {
+        _stage = new PlayScreenStage(seed: 3);
+        _rain = _stage.OpenRain();
+        // Bags fall for 3.2 s; after that landed bags come back and no new ones are made.
+        _stage.Host.RunSeconds(RainBag.FallSeconds + 1);
+        Report();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _stage.Dispose();
+
+    [IterationSetup(Target = nameof(Displays))]
+    public void BeforeDisplays() => _stage.RestartBroadcast();
+
+    [IterationSetup(Target = nameof(MoneyCounting))]
+    public void BeforeMoneyCounting()
+    {
+        _stage.RestartBroadcast();
+        var money = _stage.Scene.m_FlyEND ?? throw new InvalidOperationException("the play screen has no money text");
+        DataManager.setCurrentMoney(StartBalance);
+        _stage.Scene.updateMoney();
+        var shown = money.Content;
+        DataManager.addMoney(FlyInAmount);
+        _stage.Scene.RefreshMoney(FlyInAmount);
+        var limit = Scene_Main.FlyNumberHold + Scene_Main.FlyNumberFlight + 0.5;
+        if (!_stage.Host.RunUntil(() => money.Content != shown, limit))
+            throw new InvalidOperationException("the money text did not start counting");
+    }
+
+    [IterationSetup(Target = nameof(RedPacketRain))]
+    public void BeforeRain()
+    {
+        _stage.RestartBroadcast();
+        // Start the window half a wave after a wave, so each window holds exactly five.
+        var waves = _rain!.Waves;
+        if (!_stage.Host.RunUntil(() => _rain.Waves != waves, RainBag.WaveSeconds + 0.1))
+            throw new InvalidOperationException("the rain stopped");
+        _stage.Host.RunSeconds(RainBag.WaveSeconds / 2);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Window)]
+    public void Idle() => _stage.Host.RunFrames(Window);
+
+    [Benchmark(OperationsPerInvoke = Window)]
+    public void Displays() => _stage.Host.RunFrames(Window);
+
+    [Benchmark(OperationsPerInvoke = CountWindow)]
+    public void MoneyCounting() => _stage.Host.RunFrames(CountWindow);
+
+    [Benchmark(OperationsPerInvoke = Window)]
+    public void RedPacketRain() => _stage.Host.RunFrames(Window);
+
+    private void Report() => Console.WriteLine("// play screen: " + _stage.Describe());
+}
