@@ -15,14 +15,19 @@ namespace OrbGame.Game.Bench.PlayScreen;
 /// inside the state and reports per tick (OperationsPerInvoke); an iteration set-up brings the
 /// screen back into the state outside the measurement: the broadcast restarted from its start,
 /// the fly-in raised and waited out until the count begins, the rain lined up so every window
-/// holds the same number of waves.
+/// holds the same number of waves. The swipe hint (a new sweep every 4 s) and the fragment-icon
+/// check (every 5 s) fall once or twice into a window, so the allocation of one window varies by
+/// about 1.2 KB, 3 bytes a tick.
+/// The idle baseline has nothing to bring back, but runs in the same way (one invocation per
+/// iteration) so that all four share one job and compare side by side.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 3, warmupCount: 100, iterationCount: 100, invocationCount: 1)]
 public class PlayScreenBenchmarks
 {
-    /// <summary>3.2 s: five rain waves, within one broadcast scroll.</summary>
-    public const int Window = 192;
+    /// <summary>6.4 s: ten rain waves, within one broadcast scroll (7 s).</summary>
+    public const int Window = 384;
 
     /// <summary>Ticks of the money count-up (1 s) measured, all of them while it counts.</summary>
     public const int CountWindow = 56;
@@ -32,8 +37,11 @@ public class PlayScreenBenchmarks
 
     private const float FlyInAmount = 0.6f;
 
+    private const int WavesPerWindow = 10;
+
     private PlayScreenStage _stage = null!;
     private RainBag? _rain;
+    private int _wavesBefore;
 
     [GlobalSetup(Target = nameof(Idle))]
     public void SetupIdle()
@@ -85,12 +93,34 @@ public class PlayScreenBenchmarks
     [IterationSetup(Target = nameof(RedPacketRain))]
     public void BeforeRain()
     {
-        _stage.RestartBroadcast();
-        // Start the window half a wave after a wave, so each window holds exactly five.
+        // Just after a wave, then the strip's 36 ticks: the window's first wave comes 2.4 ticks in,
+        // its eleventh 2.4 ticks after the end, so every window holds exactly ten.
         var waves = _rain!.Waves;
         if (!_stage.Host.RunUntil(() => _rain.Waves != waves, RainBag.WaveSeconds + 0.1))
             throw new InvalidOperationException("the rain stopped");
-        _stage.Host.RunSeconds(RainBag.WaveSeconds / 2);
+        _stage.RestartBroadcast();
+        _wavesBefore = _rain.Waves;
+    }
+
+    // After each window, outside the measurement: the state held all the way through it.
+
+    [IterationCleanup(Target = nameof(Displays))]
+    public void AfterDisplays() => CheckBroadcastScrolled();
+
+    [IterationCleanup(Target = nameof(MoneyCounting))]
+    public void AfterMoneyCounting()
+    {
+        CheckBroadcastScrolled();
+        if (_stage.Scene.m_FlyEND!.Content == Scene_Main.FormatMoney(DataManager.getCurrentMoney()))
+            throw new InvalidOperationException("the money text had finished counting inside the window");
+    }
+
+    [IterationCleanup(Target = nameof(RedPacketRain))]
+    public void AfterRain()
+    {
+        CheckBroadcastScrolled();
+        var waves = _rain!.Waves - _wavesBefore;
+        if (waves != WavesPerWindow) throw new InvalidOperationException($"the window held {waves} rain waves, not {WavesPerWindow}");
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Window)]
@@ -104,6 +134,11 @@ public class PlayScreenBenchmarks
 
     [Benchmark(OperationsPerInvoke = Window)]
     public void RedPacketRain() => _stage.Host.RunFrames(Window);
+
+    private void CheckBroadcastScrolled()
+    {
+        if (!_stage.BroadcastScrolls) throw new InvalidOperationException("the broadcast stopped scrolling inside the window");
+    }
 
     private void Report() => Console.WriteLine("// play screen: " + _stage.Describe());
 }

@@ -89,6 +89,11 @@ internal sealed class PlayScreenStage : IDisposable
                $"{World.Timers.Count} timers, panels open: [{string.Join(", ", PanelMgr.GetInstance.Panels.Keys)}]";
     }
 
+    /// <summary>The strip is open and its text between its start and the end of the scroll.</summary>
+    public bool BroadcastScrolls =>
+        Scene.broadcast is { } strip && Scene.broadcast_Text is { } text && MathF.Abs(strip.Transform.LocalScale.Y - 1f) < 1e-3f &&
+        text.Transform.AnchoredPosition.X < Scene_Main.BroadcastTextStart.X && text.Transform.AnchoredPosition.X > Scene.With + 1f;
+
     /// <summary>Stops the strip wherever it is and puts it back closed, its text at the start.</summary>
     public void StopBroadcast()
     {
