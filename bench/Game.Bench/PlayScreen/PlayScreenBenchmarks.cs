@@ -15,15 +15,26 @@ namespace OrbGame.Game.Bench.PlayScreen;
 /// inside the state and reports per tick (OperationsPerInvoke); an iteration set-up brings the
 /// screen back into the state outside the measurement: the broadcast restarted from its start,
 /// the fly-in raised and waited out until the count begins, the rain lined up so every window
-/// holds the same number of waves. The swipe hint (a new sweep every 4 s) and the fragment-icon
-/// check (every 5 s) fall once or twice into a window, so the allocation of one window varies by
-/// about 1.2 KB, 3 bytes a tick.
-/// The idle baseline has nothing to bring back, but runs in the same way (one invocation per
-/// iteration) so that all four share one job and compare side by side.
+/// holds the same number of waves. An iteration clean-up checks that the state held to the end.
+/// The idle baseline has nothing to bring back but runs the same way (one invocation per
+/// iteration), so all four share one job and compare side by side.
+/// </para>
+/// <para>
+/// The swipe hint makes a new sweep every 4 s (about 1.3 KB) and the fragment-icon check searches
+/// the skin every 5 s (about 2 KB): together some 12 bytes a tick over a long run. The memory
+/// figure comes from one window, so it holds whichever of them fell into that window; the game's
+/// own clock makes that the same in every run.
+/// </para>
+/// <para>
+/// No collection is forced between set-up and window: it would start every window on cold caches,
+/// which a frame in play does not. Tick times differ by about 10 % from one process to the next
+/// on a busy machine, so five processes are measured per state, after a long warm-up for the
+/// tiered JIT.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 3, warmupCount: 100, iterationCount: 100, invocationCount: 1)]
+[SimpleJob(launchCount: 5, warmupCount: 100, iterationCount: 200, invocationCount: 1)]
+[GcForce(false)]
 public class PlayScreenBenchmarks
 {
     /// <summary>6.4 s: ten rain waves, within one broadcast scroll (7 s).</summary>

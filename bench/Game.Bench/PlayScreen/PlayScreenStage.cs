@@ -79,14 +79,15 @@ internal sealed class PlayScreenStage : IDisposable
 
     public TweenSystem Tweens => TweenSystem.Install(World);
 
-    /// <summary>Balls on the board, a count of those whose bodies are still awake, and the panels open.</summary>
+    /// <summary>The balls on the board (how many still awake), running tweens and timers, the swipe hint and the open panels.</summary>
     public string Describe()
     {
         var balls = Scene.BoardSpheres();
         var awake = balls.Count(b => b.m_Rigidbody is { IsAwake: true });
         var highest = balls.Count == 0 ? 0 : balls.Max(b => b.Transform.AnchoredPosition.Y + b.Transform.Size.Y / 2);
         return $"{balls.Count} balls ({awake} awake, top at board y {highest:F0}), {Tweens.ActiveCount} tweens, " +
-               $"{World.Timers.Count} timers, panels open: [{string.Join(", ", PanelMgr.GetInstance.Panels.Keys)}]";
+               $"{World.Timers.Count} timers, swipe hint {(Scene.Finger is { ActiveSelf: true } ? "shown" : "hidden")}, " +
+               $"panels open: [{string.Join(", ", PanelMgr.GetInstance.Panels.Keys)}]";
     }
 
     /// <summary>The strip is open and its text between its start and the end of the scroll.</summary>
