@@ -27,9 +27,10 @@ namespace OrbGame.Game.Bench.PlayScreen;
 /// </para>
 /// <para>
 /// No collection is forced between set-up and window: it would start every window on cold caches,
-/// which a frame in play does not. Tick times differ by about 10 % from one process to the next
-/// on a busy machine, so five processes are measured per state, after a long warm-up for the
-/// tiered JIT.
+/// which a frame in play does not. Each state is measured in five processes after a long warm-up
+/// for the tiered JIT; even so, on a busy machine tick times differ by up to a third from one
+/// process to the next, more than the states differ. <see cref="InterleavedComparison"/>
+/// ("--interleaved") measures the states in turn in one process for steadier ratios.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -44,11 +45,11 @@ public class PlayScreenBenchmarks
     public const int CountWindow = 56;
 
     /// <summary>A balance of 1.50 yuan and the red packet the reward table pays at it.</summary>
-    private const float StartBalance = 1.5f;
+    public const float StartBalance = 1.5f;
 
-    private const float FlyInAmount = 0.6f;
+    public const float FlyInAmount = 0.6f;
 
-    private const int WavesPerWindow = 10;
+    public const int WavesPerWindow = 10;
 
     private PlayScreenStage _stage = null!;
     private RainBag? _rain;
@@ -59,6 +60,7 @@ public class PlayScreenBenchmarks
     {
         _stage = new PlayScreenStage(seed: 3);
         _stage.StopDisplays();
+        _stage.StopTimers();
         _stage.Host.RunSeconds(1);
         Report();
     }
@@ -75,8 +77,6 @@ public class PlayScreenBenchmarks
     {
         _stage = new PlayScreenStage(seed: 3);
         _rain = _stage.OpenRain();
-        // Bags fall for 3.2 s; after that landed bags come back and no new ones are made.
-        _stage.Host.RunSeconds(RainBag.FallSeconds + 1);
         Report();
     }
 
@@ -90,15 +90,7 @@ public class PlayScreenBenchmarks
     public void BeforeMoneyCounting()
     {
         _stage.RestartBroadcast();
-        var money = _stage.Scene.m_FlyEND ?? throw new InvalidOperationException("the play screen has no money text");
-        DataManager.setCurrentMoney(StartBalance);
-        _stage.Scene.updateMoney();
-        var shown = money.Content;
-        DataManager.addMoney(FlyInAmount);
-        _stage.Scene.RefreshMoney(FlyInAmount);
-        var limit = Scene_Main.FlyNumberHold + Scene_Main.FlyNumberFlight + 0.5;
-        if (!_stage.Host.RunUntil(() => money.Content != shown, limit))
-            throw new InvalidOperationException("the money text did not start counting");
+        _stage.StartMoneyCount(StartBalance, FlyInAmount);
     }
 
     [IterationSetup(Target = nameof(RedPacketRain))]
@@ -106,11 +98,9 @@ public class PlayScreenBenchmarks
     {
         // Just after a wave, then the strip's 36 ticks: the window's first wave comes 2.4 ticks in,
         // its eleventh 2.4 ticks after the end, so every window holds exactly ten.
-        var waves = _rain!.Waves;
-        if (!_stage.Host.RunUntil(() => _rain.Waves != waves, RainBag.WaveSeconds + 0.1))
-            throw new InvalidOperationException("the rain stopped");
+        _stage.WaitForWave(_rain!);
         _stage.RestartBroadcast();
-        _wavesBefore = _rain.Waves;
+        _wavesBefore = _rain!.Waves;
     }
 
     // After each window, outside the measurement: the state held all the way through it.
@@ -122,8 +112,7 @@ public class PlayScreenBenchmarks
     public void AfterMoneyCounting()
     {
         CheckBroadcastScrolled();
-        if (_stage.Scene.m_FlyEND!.Content == Scene_Main.FormatMoney(DataManager.getCurrentMoney()))
-            throw new InvalidOperationException("the money text had finished counting inside the window");
+        if (!_stage.MoneyCounts) throw new InvalidOperationException("the money text had finished counting inside the window");
     }
 
     [IterationCleanup(Target = nameof(RedPacketRain))]

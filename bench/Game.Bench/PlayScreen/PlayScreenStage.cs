@@ -116,10 +116,7 @@ internal sealed class PlayScreenStage : IDisposable
         Host.RunSeconds(Scene_Main.BroadcastOpenSeconds + 0.1);
     }
 
-    /// <summary>
-    /// The idle screen: no announcement, the withdraw icon still, the swipe hint hidden, and the
-    /// screen's own timers (icon checks, the network check, the shopping icon) cancelled.
-    /// </summary>
+    /// <summary>The idle screen: no announcement, the withdraw icon still, the swipe hint hidden.</summary>
     public void StopDisplays()
     {
         StopBroadcast();
@@ -130,10 +127,42 @@ internal sealed class PlayScreenStage : IDisposable
         }
 
         Scene.CloseFinger();
-        World.Timers.CancelAll(Scene);
     }
 
-    /// <summary>Opens the red-packet rain, waits out its count-down and holds it raining: its end is cancelled.</summary>
+    /// <summary>Cancels the screen's own timers for good: the icon checks, the network check, the shopping icon.</summary>
+    public void StopTimers() => World.Timers.CancelAll(Scene);
+
+    /// <summary>The displays as the screen starts them: the wiggle, the swipe hint, and an announcement mid-scroll.</summary>
+    public void StartDisplays()
+    {
+        Scene.WithDraw();
+        Scene.OpenFinger(true);
+        RestartBroadcast();
+    }
+
+    /// <summary>
+    /// Sets the balance to <paramref name="balance"/>, pays <paramref name="amount"/> with its fly-in
+    /// and runs until the money text has begun to count up (2 s later).
+    /// </summary>
+    public void StartMoneyCount(float balance, float amount)
+    {
+        var money = Scene.m_FlyEND ?? throw new InvalidOperationException("the play screen has no money text");
+        DataManager.setCurrentMoney(balance);
+        Scene.updateMoney();
+        var shown = money.Content;
+        DataManager.addMoney(amount);
+        Scene.RefreshMoney(amount);
+        var limit = Scene_Main.FlyNumberHold + Scene_Main.FlyNumberFlight + 0.5;
+        if (!Host.RunUntil(() => money.Content != shown, limit)) throw new InvalidOperationException("the money text did not start counting");
+    }
+
+    /// <summary>The money text still counts: it does not yet show the balance.</summary>
+    public bool MoneyCounts => Scene.m_FlyEND is { } money && money.Content != Scene_Main.FormatMoney(DataManager.getCurrentMoney());
+
+    /// <summary>
+    /// Opens the red-packet rain, waits out its count-down and holds it raining (its end is
+    /// cancelled), then runs until landed bags come back, so no new bags are made from then on.
+    /// </summary>
     public RainBag OpenRain()
     {
         PanelMgr.GetInstance.ShowPanel(PanelName.Panel_Red, (int)RewardLocation.rv_redpack_rain);
@@ -144,7 +173,22 @@ internal sealed class PlayScreenStage : IDisposable
         if (!Host.RunUntil(() => page.ActiveSelf, Panel_Red.CountDownFrom + 1))
             throw new InvalidOperationException("the rain did not start");
         panel.CancelInvoke();
+        Host.RunSeconds(RainBag.FallSeconds + 0.1);
         return page.GetComponent<RainBag>() ?? throw new InvalidOperationException("the rain page has no RainBag");
+    }
+
+    public void CloseRain()
+    {
+        if (PanelMgr.GetInstance.Panels.GetValueOrDefault(PanelName.Panel_Red) is { } panel) panel.Close();
+        if (!Host.RunUntil(() => !PanelMgr.GetInstance.IsOpen(PanelName.Panel_Red), 2))
+            throw new InvalidOperationException("the rain panel did not close");
+    }
+
+    /// <summary>Runs until the rain makes its next wave.</summary>
+    public void WaitForWave(RainBag rain)
+    {
+        var waves = rain.Waves;
+        if (!Host.RunUntil(() => rain.Waves != waves, RainBag.WaveSeconds + 0.1)) throw new InvalidOperationException("the rain stopped");
     }
 
     public void Dispose()
