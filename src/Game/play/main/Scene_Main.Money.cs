@@ -100,11 +100,29 @@ public partial class Scene_Main
             .To(() => from, value =>
             {
                 from = value;
-                text.Content = FormatMoney(value);
+                ShowMoney(text, value);
             }, to, MoneyCountSeconds)
             .SetEase(Ease.Linear)
             .SetTarget(text)
             .OnComplete(() => text.Content = FormatMoney(to));
+    }
+
+    /// <summary>
+    /// Shows <paramref name="amount"/> as <see cref="FormatMoney"/> writes it. The count-up calls this
+    /// every frame, so the text is formatted on the stack and a string is made only when it changes.
+    /// </summary>
+    private static void ShowMoney(Text text, float amount)
+    {
+        Span<char> shown = stackalloc char[64];
+        if (!amount.TryFormat(shown, out var length, "F2", CultureInfo.InvariantCulture) || length + MoneyUnit.Length > shown.Length)
+        {
+            text.Content = FormatMoney(amount);
+            return;
+        }
+
+        MoneyUnit.AsSpan().CopyTo(shown[length..]);
+        shown = shown[..(length + MoneyUnit.Length)];
+        if (!text.Content.AsSpan().SequenceEqual(shown)) text.Content = new string(shown);
     }
 
     /// <summary>The amount a money text shows ("12.34元" reads 12.34); 0 when it shows no number.</summary>
