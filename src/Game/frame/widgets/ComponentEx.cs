@@ -29,9 +29,10 @@ public static class ComponentEx
     {
         if (transform is null || !transform.GameObject.IsAlive) return null;
         if (transform.GameObject.Name == name && ComponentOf<T>(transform.GameObject) is { } found) return found;
-        foreach (var child in transform.Children)
+        // An index loop: enumerating the list through its interface would box an enumerator at every node.
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var match = child.SeachTrs<T>(name);
+            var match = transform.GetChild(i).SeachTrs<T>(name);
             if (match is not null) return match;
         }
 
