@@ -20,17 +20,20 @@ public sealed class PayoutConcurrencyTests
     }
 
     [Fact]
-    public async Task Simultaneous_requests_of_different_families_never_overdraw_the_balance()
+    public async Task Simultaneous_tier_and_plan_day_requests_pay_each_once_and_never_overdraw_the_balance()
     {
         await using var server = await WithdrawalTestServer.StartAsync(Players.NoConditions);
         using var player = await Players.FundedAsync(server, 0.3);
         var openId = Players.OpenIdOf(player);
 
-        // The small 0.3 tier and the first new-player day (0.3 as well) each alone are covered, together not.
+        // The balance covers the small 0.3 tier once; the first plan day (0.3 as well) pays its own reward.
         var replies = await Task.WhenAll(
             Enumerable.Range(0, 6).Select(i => Task.Run(() => player.WithdrawAsync(i % 2 == 0 ? PayoutFamilies.Small : PayoutFamilies.NewPlayer, 0.3, openId))));
 
-        Assert.Single(replies, r => r.Ok);
+        Assert.Single(replies.Where((_, i) => i % 2 == 0), r => r.Ok);
+        Assert.Single(replies.Where((_, i) => i % 2 == 1), r => r.Ok);
         Assert.Equal(0, await player.BalanceAsync(), 2);
+        Assert.Single(await player.WithdrawalsAsync(PayoutFamilies.Small));
+        Assert.Single(await player.WithdrawalsAsync(PayoutFamilies.NewPlayer));
     }
 }

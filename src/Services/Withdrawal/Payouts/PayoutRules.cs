@@ -29,7 +29,9 @@ public static class PayoutRules
         if (snapshot.BoundOpenId is not { } openId) return PayoutDecision.Refuse(WithdrawalCode.Forbidden, NoWeChat);
         if (claim.NamedOpenId.Length > 0 && claim.NamedOpenId != openId) return PayoutDecision.Refuse(WithdrawalCode.Forbidden, ForeignOpenId);
 
-        var verdict = claim.WithdrawType == PayoutFamilies.NewPlayer ? DecideNewPlayer(claim, snapshot, rules) : DecideTier(claim, snapshot, rules);
+        // A plan day pays its own reward; only a tier comes out of the balance, which must cover it.
+        if (claim.WithdrawType == PayoutFamilies.NewPlayer) return DecideNewPlayer(claim, snapshot, rules);
+        var verdict = DecideTier(claim, snapshot, rules);
         if (verdict.Failure is not null) return verdict;
         return snapshot.BalanceCents >= claim.AmountCents ? verdict : PayoutDecision.Refuse(WithdrawalCode.Refused, NotCovered);
     }
