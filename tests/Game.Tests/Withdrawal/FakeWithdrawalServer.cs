@@ -78,8 +78,16 @@ internal sealed class FakeWithdrawalServer : IDisposable
 
     public int GameDays { get; set; }
 
-    /// <summary>How long the game server takes to answer its login (a slow server, as a phone may meet).</summary>
-    public TimeSpan GameLoginLatency { get; set; }
+    private TaskCompletionSource? _gameLoginGate;
+    private int _heldGameLogins;
+
+    /// <summary>Game-server logins received and waiting for <see cref="ReleaseGameLogins"/>.</summary>
+    public int HeldGameLogins => Volatile.Read(ref _heldGameLogins);
+
+    /// <summary>From now on the game server's login answers wait until <see cref="ReleaseGameLogins"/> (a slow server, as a phone may meet).</summary>
+    public void HoldGameLogins() => _gameLoginGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ReleaseGameLogins() => _gameLoginGate?.TrySetResult();
 
     public long ServerTimeSeconds { get; set; } = 1_700_000_000;
 
@@ -114,6 +122,7 @@ internal sealed class FakeWithdrawalServer : IDisposable
 
     public void Dispose()
     {
+        ReleaseGameLogins();
         try
         {
             _listener.Stop();
@@ -158,6 +167,12 @@ internal sealed class FakeWithdrawalServer : IDisposable
         {
             var path = context.Request.Url!.AbsolutePath.TrimStart('/');
             if (DelayMilliseconds.TryGetValue(path, out var delay)) await Task.Delay(delay).ConfigureAwait(false);
+            if (path == "lw/auth2" && _gameLoginGate is { } gate)
+            {
+                Interlocked.Increment(ref _heldGameLogins);
+                await gate.Task.ConfigureAwait(false);
+            }
+
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var raw = await reader.ReadToEndAsync().ConfigureAwait(false);
             var (status, body, cookie) = Answer(context.Request, path, raw);
@@ -231,7 +246,6 @@ internal sealed class FakeWithdrawalServer : IDisposable
     private (int, string, string?) GameAnswer(string path, bool hasSession)
     {
         // As the game server does: the day count belongs to a session, which a login hands out.
-        if (path == "lw/auth2" && GameLoginLatency > TimeSpan.Zero) Thread.Sleep(GameLoginLatency);
         if (path == "lw/user/active/days" && !hasSession) return (401, string.Empty, null);
         JsonNode data = path switch
         {

@@ -57,9 +57,14 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_first_start_waits_for_a_slow_game_server_login_before_reading_its_day_count()
     {
-        _world.Server.GameLoginLatency = TimeSpan.FromMilliseconds(300);
-
-        StartApp();
+        // Both game-server logins (the start-up one and the carried-over one) are held, so the
+        // withdrawal login answers first; the day count may only be asked for once they answer.
+        _world.Server.HoldGameLogins();
+        _world.Managers.AddComponent<HttpClient>();
+        _world.AddWithdrawal(runStartup: true);
+        Assert.True(_world.PumpUntil(() => _world.Server.HeldGameLogins == 2), "the carried-over login was not sent");
+        _world.Server.ReleaseGameLogins();
+        Assert.True(_world.PumpUntil(() => StartupAnswers.AllArrived), $"only {StartupAnswers.Current} start-up answers arrived");
 
         Assert.Equal(4, WithdrawalData.ActivityDayNumber);
         var days = _world.Server.RequestsTo("lw/user/active/days");
