@@ -40,6 +40,16 @@ public abstract class ViewBase : Component
     /// <summary>The rectangle of the "Canvas" object (null when the scene has none).</summary>
     public Transform? M_Canvas => m_Canvas.Exists() ? m_Canvas.Transform : null;
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread (at once when already there): rewarded-video
+    /// and server callbacks may come from another thread before they touch the view.
+    /// </summary>
+    protected static void OnMainThread(Action action)
+    {
+        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
+        else action();
+    }
+
     /// <summary>A control of the view was tapped; views branch on its object name.</summary>
     public virtual void OnClick(Transform target)
     {

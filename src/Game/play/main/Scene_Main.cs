@@ -403,12 +403,6 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         }
     }
 
-    private static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     private static void Raise(string what, Action raise)
     {
         try

@@ -71,13 +71,6 @@ public abstract class LevelEndPanel : PanelBase
     /// <summary>Plays an effect clip by name.</summary>
     protected static void PlaySound(string clip) => AudioMgr.Instance.PlayAudios(clip, 1f);
 
-    /// <summary>Runs <paramref name="action"/> on the main thread (at once when already there).</summary>
-    protected static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     /// <summary>
     /// With a rewarded video ready, shows it and runs <paramref name="afterReward"/> when it grants
     /// its reward; without one runs it at once. <paramref name="beforeVideo"/> runs just before a video.

@@ -233,12 +233,6 @@ public partial class Panel_Egg : PanelBase
         }, TipSeconds);
     }
 
-    private static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     private static GameObject? Find(Transform? skin, string name)
     {
         var found = skin.SeachTrs<GameObject>(name);

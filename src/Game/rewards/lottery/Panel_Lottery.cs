@@ -147,12 +147,6 @@ public class Panel_Lottery : PanelBase
 
     private static void RefreshMoney(decimal amount) => Raise("RefreshMoney", () => Config.Instance?.RefreshMoney?.Invoke((double)amount));
 
-    private static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     private static void Raise(string what, Action? handlers)
     {
         if (handlers is null) return;

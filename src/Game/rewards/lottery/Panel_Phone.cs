@@ -244,12 +244,6 @@ public partial class Panel_Phone : PanelBase
         ads.showRewardAd(() => OnMainThread(reward));
     }
 
-    private static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     /// <summary>Pushes the lottery counters to the game server.</summary>
     private static void SyncLottery()
     {

@@ -47,13 +47,6 @@ public abstract class RewardPanelBase : PanelBase
 
     protected static string Money(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
 
-    /// <summary>Runs <paramref name="action"/> on the main thread (at once when already there).</summary>
-    protected static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     /// <summary>Raises a play event, logging a failing handler.</summary>
     protected static void Raise(string what, Action? handlers)
     {

@@ -183,12 +183,6 @@ public partial class Panel_NewbieWithdraw
         return tasks is not null && index < tasks.Count ? tasks[index] : null;
     }
 
-    private static void OnMainThread(Action action)
-    {
-        if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
-        else action();
-    }
-
     private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
