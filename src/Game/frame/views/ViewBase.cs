@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbGame.Engine.Core;
+using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.UI.Widgets;
 
 namespace OrbGame.Game.Frame;
@@ -48,6 +49,20 @@ public abstract class ViewBase : Component
     {
         if (ThreadManager.Instance is { } thread) thread.runOnMainThread(action);
         else action();
+    }
+
+    /// <summary>Raises a game-wide event, logging a handler that fails instead of letting it reach the view.</summary>
+    protected static void Raise(string what, Action? handlers)
+    {
+        if (handlers is null) return;
+        try
+        {
+            handlers();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"A handler of '{what}' failed");
+        }
     }
 
     /// <summary>A control of the view was tapped; views branch on its object name.</summary>

@@ -402,16 +402,4 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
             Log.Exception(exception, $"Scene_Main: opening {panel}");
         }
     }
-
-    private static void Raise(string what, Action raise)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"A handler of '{what}' failed");
-        }
-    }
 }

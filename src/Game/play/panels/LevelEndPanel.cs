@@ -87,18 +87,4 @@ public abstract class LevelEndPanel : PanelBase
 
         afterReward();
     }
-
-    /// <summary>Raises a play event, logging a failing handler.</summary>
-    protected static void Raise(string what, Action? handlers)
-    {
-        if (handlers is null) return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"A handler of '{what}' failed");
-        }
-    }
 }

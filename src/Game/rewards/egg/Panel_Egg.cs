@@ -205,17 +205,7 @@ public partial class Panel_Egg : PanelBase
         _paid = true;
         StatisticUtil.sendEvent("egg_game_rv_show");
         DataManager.addMoney((float)reward);
-        if (reward != 0m)
-        {
-            try
-            {
-                Config.Instance?.RefreshMoney?.Invoke((double)reward);
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, "A handler of 'RefreshMoney' failed");
-            }
-        }
+        if (reward != 0m && Config.Instance?.RefreshMoney is { } refresh) Raise("RefreshMoney", () => refresh((double)reward));
 
         if (IsAlive) AddSmashCount();
     }

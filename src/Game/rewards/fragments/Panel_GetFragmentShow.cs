@@ -53,15 +53,7 @@ public class Panel_GetFragmentShow : PanelBase
         switch (target.GameObject.Name)
         {
             case "Btn_GetFragment":
-                try
-                {
-                    Config.Instance?.CreatFragment?.Invoke();
-                }
-                catch (Exception exception)
-                {
-                    Log.Exception(exception, "A handler of 'CreatFragment' failed");
-                }
-
+                Raise("CreatFragment", Config.Instance?.CreatFragment);
                 Close();
                 break;
             case "Btn_Close":

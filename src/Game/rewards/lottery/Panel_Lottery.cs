@@ -146,17 +146,4 @@ public class Panel_Lottery : PanelBase
     }
 
     private static void RefreshMoney(decimal amount) => Raise("RefreshMoney", () => Config.Instance?.RefreshMoney?.Invoke((double)amount));
-
-    private static void Raise(string what, Action? handlers)
-    {
-        if (handlers is null) return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"A handler of '{what}' failed");
-        }
-    }
 }

@@ -47,20 +47,6 @@ public abstract class RewardPanelBase : PanelBase
 
     protected static string Money(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
 
-    /// <summary>Raises a play event, logging a failing handler.</summary>
-    protected static void Raise(string what, Action? handlers)
-    {
-        if (handlers is null) return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"A handler of '{what}' failed");
-        }
-    }
-
     /// <summary>Runs the play screen's flying-money animation for <paramref name="amount"/>.</summary>
     protected static void RefreshMoney(decimal amount)
     {

@@ -93,17 +93,4 @@ public partial class Panel_Withdraw
         _buttonText ??= skinTrs.SeachTrs<Text>("Withdraw_Text");
         if (_buttonText.Exists()) _buttonText.Content = content;
     }
-
-    private static void Raise(string what, Action? handlers)
-    {
-        if (handlers is null) return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"A handler of '{what}' failed");
-        }
-    }
 }
