@@ -387,9 +387,9 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
     // ---- Helpers ----
 
     /// <summary>An amount as the screen shows money: two decimals and "元".</summary>
-    public static string FormatMoney(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture) + MoneyUnit;
+    public static string FormatMoney(float amount) => MoneyText.Yuan(amount);
 
-    public const string MoneyUnit = "元";
+    public const string MoneyUnit = MoneyText.Unit;
 
     private static void ShowPanel(PanelName panel, params object?[] args)
     {

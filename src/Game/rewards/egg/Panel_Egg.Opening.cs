@@ -52,7 +52,7 @@ public partial class Panel_Egg
 
         settlement?.SetActive(true);
         Bg?.SetActive(false);
-        SetText(normalMoney, m_Reward.reward.ToString("F2", CultureInfo.InvariantCulture) + "元");
+        SetText(normalMoney, MoneyText.Yuan(m_Reward.reward));
     }
 
     /// <summary>The other two eggs open on one amount from row 2 or later, each on one of the two pictures.</summary>
@@ -106,7 +106,7 @@ public partial class Panel_Egg
         var packet = egg.Transform.GetChild(picture);
         packet.GameObject.SetActive(true);
         var label = packet.GameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (label is not null) label.Content = amount.ToString("F2", CultureInfo.InvariantCulture) + "元";
+        if (label is not null) label.Content = MoneyText.Yuan(amount);
 
         // The picture's rectangle grows, not its scale, so the amount keeps its own size meanwhile.
         var full = SkinSize(packet) * scale;

@@ -107,7 +107,7 @@ public partial class Panel_red_bag
         if (!IsAlive) return;
 
         SetText(open_reward, Money(mReward.reward));
-        SetText(over_money, Money(balance) + "元");
+        SetText(over_money, MoneyText.Yuan(balance));
         var missing = Money(MissingToLargestWithdrawal(balance));
         SetText(mTotal, missing);
         SetText(mTotalAgain, missing);
