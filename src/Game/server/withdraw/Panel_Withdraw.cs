@@ -160,11 +160,30 @@ public partial class Panel_Withdraw : PanelBase, OnMoneyChangeListener
 
     private static WithdrawalBase? Rules => WithdrawalBase.Instance;
 
-    /// <summary>The id and the balance, as they are now.</summary>
+    private int _shownUserId;
+    private string? _shownUserIdText;
+    private float _shownBalance;
+    private string? _shownBalanceText;
+
+    /// <summary>
+    /// The id and the balance, as they are now. Checked every frame; a text is made again only when
+    /// its value changed or something else wrote into it since.
+    /// </summary>
     private void RefreshTexts()
     {
-        if (_userId.Exists()) _userId.Content = "ID:" + WithdrawalData.GetUserId().ToString(CultureInfo.InvariantCulture);
-        if (_balance.Exists()) _balance.Content = DataManager.getCurrentMoney().ToString("F2", CultureInfo.InvariantCulture) + "元";
+        var userId = WithdrawalData.GetUserId();
+        if (_userId.Exists() && (userId != _shownUserId || !string.Equals(_userId.Content, _shownUserIdText, StringComparison.Ordinal)))
+        {
+            _shownUserId = userId;
+            _userId.Content = _shownUserIdText = "ID:" + userId.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var balance = DataManager.getCurrentMoney();
+        if (_balance.Exists() && (!balance.Equals(_shownBalance) || !string.Equals(_balance.Content, _shownBalanceText, StringComparison.Ordinal)))
+        {
+            _shownBalance = balance;
+            _balance.Content = _shownBalanceText = MoneyText.Yuan(balance);
+        }
     }
 
     /// <summary>Today's red packets towards the next large tier's daily target, and whether the target is met.</summary>
