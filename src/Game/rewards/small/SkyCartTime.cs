@@ -30,6 +30,7 @@ public class SkyCartTime : Component
     public const float HideAt = -0.1f;
 
     private int _tenthsLeft;
+    private int _shownTenths = int.MinValue;
     private bool _waiting;
 
     /// <summary>Seconds left.</summary>
@@ -53,7 +54,12 @@ public class SkyCartTime : Component
 
     protected override void Update()
     {
-        if (Time_.Exists()) Time_.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.0}", m_time % 60f);
+        // The text changes ten times a second at most; it is made only then, not every frame.
+        if (Time_.Exists() && (_tenthsLeft != _shownTenths || Time_.Content.Length == 0))
+        {
+            _shownTenths = _tenthsLeft;
+            Time_.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.0}", m_time % 60f);
+        }
         timer += World.Time.DeltaTime;
         if (timer + 1e-5f >= TickSeconds)
         {
