@@ -93,6 +93,20 @@ public static class DataManager
         setMaxLevel(record.level);
     }
 
+    /// <summary>
+    /// One level-up in one write: the level rises by one and the bar restarts at
+    /// <paramref name="expAfter"/>, so a stop at any moment never leaves a raised level with a full bar.
+    /// </summary>
+    public static void levelUp(int expAfter)
+    {
+        var record = Change(r =>
+        {
+            r.level += 1;
+            r.exp = expAfter;
+        });
+        setMaxLevel(record.level);
+    }
+
     public static int Exp
     {
         get => getInfo().exp;

@@ -661,7 +661,10 @@ public class ClassSphere : Component, IContactListener, ISensorListener, ISavabl
         SphereHooks.ReportNumber(number);
 
         var config = Config.Instance;
-        if (number != Config.getPowBy(DataManager.LevelScore + 8))
+        // While a won target flies to the display the stage index has not risen yet, so a second ball
+        // of the same number is an ordinary merge: one win raises the stage once.
+        var winsStage = number == Config.getPowBy(DataManager.LevelScore + 8) && config is not { isDown: true };
+        if (!winsStage)
         {
             Jelly();
             if (GameObject.ActiveInHierarchy) StartRoutine(Merga());

@@ -12,9 +12,9 @@ namespace OrbGame.Game.Play;
 /// <para>
 /// Lifecycle: the level rises when the panel opens, not when it closes: opening sets
 /// <see cref="Config.isLevelShow"/> (a red packet that falls due meanwhile waits), reports the
-/// level-up, adds 1 to the level and shows it, tells the host, and plays its sound; once shown the
-/// native ad comes. "Btn_Continue" and "Btn_Close" both count the level-up, take the ad away,
-/// restart the bar at 1 experience, close, and every few closes since the play screen opened show
+/// level-up, adds 1 to the level and restarts the bar at 1 experience in the same record write, shows
+/// the level, tells the host, and plays its sound; once shown the native ad comes. "Btn_Continue" and
+/// "Btn_Close" both count the level-up, take the ad away, refresh the play screen's bar, close, and every few closes since the play screen opened show
 /// an interstitial. However the panel closes, the flag clears and a held-back red packet opens.
 /// </para>
 /// </summary>
@@ -38,7 +38,9 @@ public class Panel_LevelUp : LevelEndPanel
         AfStatisticUtil.senEvent("Level_upgrade");
         StatisticUtil.levelAdd();
 
-        DataManager.addLevel(1);
+        // Level and bar change together when the panel opens, so a quit or crash while it is open
+        // cannot keep the raised level with a full bar (which would level up again at the next merge).
+        DataManager.levelUp(ExpAfterLevelUp);
         var level = DataManager.Level;
         StatisticUtil.userSet("high_jifen", level);
         if (skinTrs.SeachTrs<Text>("LeveNumber") is { } label) label.Content = "Lv." + level.ToString(CultureInfo.InvariantCulture);
@@ -66,7 +68,6 @@ public class Panel_LevelUp : LevelEndPanel
     {
         DataManager.addLevelNum();
         RemoveNativeAd();
-        DataManager.Exp = ExpAfterLevelUp;
         Raise("LevelUp", Config.Instance?.LevelUp);
         Close();
 
