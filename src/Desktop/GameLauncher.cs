@@ -89,7 +89,7 @@ public static class GameLauncher
 
     private static void Finish(GameRuntime runtime, CommandLineOptions options)
     {
-        runtime.Settings.Save();
+        if (runtime.HasConsent) runtime.Settings.Save();
         if (options.DumpFile is { } dump)
         {
             try

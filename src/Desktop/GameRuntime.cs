@@ -9,6 +9,7 @@ using OrbGame.Desktop.StandIns;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
+using OrbGame.Game.Settings;
 using OrbGame.Services.Hosting;
 using OrbGame.Services.Settings;
 
@@ -18,23 +19,25 @@ namespace OrbGame.Desktop;
 /// The composition root: makes every engine service once, in dependency order (data folder → logs →
 /// device facts → settings → web → resources → world), registers them with the world and hands them
 /// to the game. Window and headless runs share it; only the host around the world differs.
+/// Before the player has consented only what the consent question needs exists: the log goes to the
+/// console, the settings are read but not written, and the platform stand-ins, the device identity,
+/// the file log and the embedded servers are made when the consent gate opens (at once on later starts).
 /// Dispose flushes the settings and closes the log file.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     private readonly ConsoleLogSink _console;
+    private readonly bool _madeDataFolder;
 
     private GameRuntime(CommandLineOptions options, IClock clock)
     {
         Options = options;
+        _madeDataFolder = options.DataDir is { } named && !Directory.Exists(named);
         Data = options.DataDir is { } dir ? DataFolder.At(dir) : DataFolder.CreateDefault();
         _console = new ConsoleLogSink();
         Log.AddSink(_console);
-        FileLog = new RotatingFileLogSink(Data.Path);
-        Log.AddSink(FileLog);
 
         App = new AppInfo(Data, typeof(GameRuntime).Assembly);
-        Device = DeviceIdentity.Load(Data);
         Settings = SettingsStore.Open(Data.FilePath("settings.json"));
         Network = new NetworkReachability();
         Urls = new UrlOpener();
@@ -48,7 +51,6 @@ public sealed class GameRuntime : IDisposable
 
         World.Services.Set(Data);
         World.Services.Set(App);
-        World.Services.Set(Device);
         World.Services.Set(Settings);
         World.Services.Set(Network);
         World.Services.Set(Urls);
@@ -57,24 +59,55 @@ public sealed class GameRuntime : IDisposable
         World.Services.Set(Web);
         World.Services.Set(Resources);
 
-        EngineSetup.InstallSystems(World, Settings);
+        // The settings flush joins with consent: before it, a quit must not write the settings file.
+        EngineSetup.InstallSystems(World);
         GameServices.Use(World, Settings, Resources, Data.Path);
 
-        // The phone platform's stand-ins: host activity, analytics and attribution SDKs.
-        PlayHost.DeviceId = Device.Id;
         PlayHost.OpenAddress = Urls.Open;
         PlayHost.ProductName = App.ProductName;
         PlayHost.AppVersion = App.Version;
+
+        // Until the player agrees the game runs on empty platform settings and no outside services;
+        // reading the ad unit file writes nothing, and no ad loads before the ad set-up.
+        PlatformWiring.Connect(PlatformSettings.Empty(), null, null, null);
+        AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
+        Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
+        AdPlatform.Use(Ads);
+        OrbGame.Game.Rewards.MoneyWiring.Connect();
+        OrbGame.Game.Rewards.FragmentWiring.Connect();
+
+        // The withdrawal wiring forgets the last run, so it comes before the first scene's managers
+        // register; its real settings (a file in the data folder) follow with consent.
+        OrbGame.Game.Server.WithdrawalWiring.Connect(OrbGame.Game.Server.WithdrawalSettings.CreateDevelopmentDefaults());
+
+        // Everything that writes into the data folder, knows the device or starts the servers waits
+        // for consent; a player who agreed before goes through at once.
+        ConsentGate.Install(World, Settings.HasKey(PrivacyAgreement.KEY_YES));
+        ConsentGate.WhenGiven(World, ConsentStep.Platform, "the platform services", ComposeCollecting);
+    }
+
+    /// <summary>The part of the composition that may only run once the player has consented.</summary>
+    private void ComposeCollecting()
+    {
+        var options = Options;
+        FileLog = new RotatingFileLogSink(Data.Path);
+        Log.AddSink(FileLog);
+        SettingsFlushSystem.Install(World, Settings);
+
+        Device = DeviceIdentity.Load(Data);
+        World.Services.Set(Device);
+
+        // The phone platform's stand-ins: host activity, analytics and attribution SDKs.
+        PlayHost.DeviceId = Device.Id;
         PlatformSettings = PlatformSettings.LoadOrCreate(Data.FilePath(PlatformSettings.FileName));
         HostSettings = DesktopHostSettings.Load(Data.Path, options.Channel, options.VersionCode);
         DesktopHost = new DesktopHost(World, Resources, HostSettings, PlatformServices.Operations, PlatformSettings.WeChatCallbackObject, Data.Path, () => World.Time.Now);
         Analytics = new DesktopAnalytics(Data.Path, Device.Id, Device.Id, World, () => World.Time.Now);
         Attribution = new DesktopAttribution(Data.Path, clock: () => World.Time.Now);
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
-        OrbGame.Game.Rewards.MoneyWiring.Connect();
-        OrbGame.Game.Rewards.FragmentWiring.Connect();
 
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
+        // They are the remote side and keep their database in the data folder, so they start only now.
         if (options.Server is null)
         {
             EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) })
@@ -87,7 +120,6 @@ public sealed class GameRuntime : IDisposable
         if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } server) ServerSettings.GameServerTestUrl = server;
         OrbGame.Game.Server.ServerWiring.Connect(ServerSettings);
 
-        // The withdrawal client last: the wiring before it clears some of the seams it sets.
         WithdrawalSettings = OrbGame.Game.Server.WithdrawalSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.WithdrawalSettings.FileName));
         if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } withdrawalServer)
         {
@@ -95,16 +127,12 @@ public sealed class GameRuntime : IDisposable
             WithdrawalSettings.IpLookupUrl = withdrawalServer + "/ip";
         }
 
-        OrbGame.Game.Server.WithdrawalWiring.Connect(WithdrawalSettings);
+        OrbGame.Game.Server.WithdrawalWiring.UseSettings(WithdrawalSettings);
 
         // WeChat's authorisation is played by the stand-in servers too, with their app id and secret.
         if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } weChatServer)
             StandInWeChat.PointAt(PlatformSettings, weChatServer, EmbeddedServices?.Settings, ServerSettings);
 
-        // The ad network must be in place before the first scene's ad manager awakes.
-        AdUnitId.Use(AdUnitSettings.Load(Data.FilePath(AdUnitSettings.FileName)));
-        Ads = new DesktopAdNetwork(World, Resources, AdNetworkSettings.Parse(options.Ads));
-        AdPlatform.Use(Ads);
         Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
     }
 
@@ -112,11 +140,13 @@ public sealed class GameRuntime : IDisposable
 
     public DataFolder Data { get; }
 
-    public RotatingFileLogSink FileLog { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public RotatingFileLogSink? FileLog { get; private set; }
 
     public AppInfo App { get; }
 
-    public DeviceIdentity Device { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public DeviceIdentity? Device { get; private set; }
 
     public SettingsStore Settings { get; }
 
@@ -134,28 +164,40 @@ public sealed class GameRuntime : IDisposable
 
     public ResourceStore Resources { get; }
 
-    public PlatformSettings PlatformSettings { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public PlatformSettings? PlatformSettings { get; private set; }
 
-    public DesktopHostSettings HostSettings { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public DesktopHostSettings? HostSettings { get; private set; }
 
-    public DesktopHost DesktopHost { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public DesktopHost? DesktopHost { get; private set; }
 
-    public DesktopAnalytics Analytics { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public DesktopAnalytics? Analytics { get; private set; }
 
-    public DesktopAttribution Attribution { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public DesktopAttribution? Attribution { get; private set; }
 
     public DesktopAdNetwork Ads { get; }
 
-    public OrbGame.Game.Server.ServerSettings ServerSettings { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public OrbGame.Game.Server.ServerSettings? ServerSettings { get; private set; }
 
-    public OrbGame.Game.Server.WithdrawalSettings WithdrawalSettings { get; }
+    /// <summary>Null until the player has consented.</summary>
+    public OrbGame.Game.Server.WithdrawalSettings? WithdrawalSettings { get; private set; }
 
     /// <summary>The in-process stand-in servers; null with --server.</summary>
-    public RunningServices? EmbeddedServices { get; }
+    public RunningServices? EmbeddedServices { get; private set; }
 
     /// <summary>What the stand-ins recorded, as sections of the exit dump.</summary>
     public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>
-        DesktopHost.DumpSections().Concat(Analytics.DumpSections()).Concat(Attribution.DumpSections()).ToDictionary();
+        new[] { DesktopHost?.DumpSections(), Analytics?.DumpSections(), Attribution?.DumpSections() }
+            .SelectMany(sections => sections ?? Enumerable.Empty<KeyValuePair<string, Func<object?>>>())
+            .ToDictionary();
+
+    /// <summary>True once the player has consented; before that the runtime writes nothing into the data folder.</summary>
+    public bool HasConsent => World.Services.Get<ConsentGate>()?.IsGiven == true;
 
     public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock);
 
@@ -163,10 +205,24 @@ public sealed class GameRuntime : IDisposable
     {
         Ads.Dispose();
         EmbeddedServices?.StopAsync().GetAwaiter().GetResult();
-        Settings.Save();
+        if (HasConsent) Settings.Save();
         Web.Dispose();
-        Log.RemoveSink(FileLog);
+        if (FileLog is not null) Log.RemoveSink(FileLog);
         Log.RemoveSink(_console);
-        FileLog.Dispose();
+        FileLog?.Dispose();
+        if (!HasConsent && _madeDataFolder) RemoveEmptyDataFolder();
+    }
+
+    /// <summary>A declined first start leaves no trace: the folder this run made for it goes again if it stayed empty.</summary>
+    private void RemoveEmptyDataFolder()
+    {
+        try
+        {
+            if (Directory.Exists(Data.Path) && !Directory.EnumerateFileSystemEntries(Data.Path).Any()) Directory.Delete(Data.Path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(exception, "removing the unused data folder");
+        }
     }
 }

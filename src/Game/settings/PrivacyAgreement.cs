@@ -11,8 +11,10 @@ namespace OrbGame.Game.Settings;
 /// <para>
 /// Lifecycle: when the component starts, a player who accepted before ("set_yes" is stored) is let
 /// through at once: the dialog hides and the loading scene opens. Otherwise the dialog stays up
-/// with its buttons wired: <see cref="Yes"/> stores the consent and opens the loading scene;
-/// <see cref="Quit"/> asks the app to quit and stores nothing. The consent is removed only when an
+/// with its buttons wired: <see cref="Yes"/> stores the consent, opens the <see cref="ConsentGate"/>
+/// (so the start-up that collects, sends or stores anything runs now) and opens the loading scene;
+/// <see cref="Quit"/> asks the app to quit and stores nothing; the gate stays shut. The gate is
+/// installed on Awake, before the first scene's managers start. The consent is removed only when an
 /// account deletion clears the whole settings store, so the dialog shows again on the next start.
 /// </para>
 /// </summary>
@@ -35,6 +37,12 @@ public class PrivacyAgreement : Component
 
     public static bool HasAccepted => GameServices.Settings.HasKey(KEY_YES);
 
+    protected override void Awake()
+    {
+        // The gate exists before any manager of the first scene starts, whatever the composition did.
+        ConsentGate.Install(World, HasAccepted);
+    }
+
     protected override void Start()
     {
         if (HasAccepted)
@@ -54,6 +62,7 @@ public class PrivacyAgreement : Component
     private void OnYes()
     {
         GameServices.Settings.SetString(KEY_YES, AcceptedValue);
+        ConsentGate.Install(World, given: false).Give();
         GameObject.SetActive(false);
         SceneMgr.GetInstance.SwitchingScene(SceneType.Scene_Load);
     }

@@ -37,7 +37,8 @@ internal sealed class MainStage : IDisposable
 
     private readonly List<LogEntry> _log = [];
 
-    public MainStage(int seed = 1)
+    /// <param name="consented">False keeps the consent dialog and leaves the player's answer open.</param>
+    public MainStage(int seed = 1, bool consented = true)
     {
         Game = new GameFixture(seed);
         ResetStatics();
@@ -53,8 +54,11 @@ internal sealed class MainStage : IDisposable
         World.Services.Set(Lifecycle);
         Log.Message += OnLog;
 
+        // A player who agreed before: the consent dialog is taken away.
+        if (consented)
+            Game.Settings.SetString(OrbGame.Game.Settings.PrivacyAgreement.KEY_YES, OrbGame.Game.Settings.PrivacyAgreement.AcceptedValue);
         var first = Game.Resources.LoadTemplate("Scene/FirstScene")!.Instantiate(World, keepName: true)!;
-        World.DestroyImmediate(first.Transform.Find("Canvas/PrivacyAgreement")!.GameObject);
+        if (consented) World.DestroyImmediate(first.Transform.Find("Canvas/PrivacyAgreement")!.GameObject);
         Config = Config.Instance!;
         Config.isMerga = true;
         Config.isRangeResult = false;

@@ -303,6 +303,8 @@ internal sealed class WithdrawStage : IDisposable
         WithdrawalWiring.Connect(withdrawal);
 
         Input = new ScriptedInput(World, EventSystem.Of(World)!.Queue);
+        // A player who agreed before: the consent dialog is taken away below.
+        Settings.SetString(OrbGame.Game.Settings.PrivacyAgreement.KEY_YES, OrbGame.Game.Settings.PrivacyAgreement.AcceptedValue);
         var scene = Resources.LoadTemplate("Scene/FirstScene")!.Instantiate(World, keepName: true)!;
         World.DestroyImmediate(scene.Transform.Find("Canvas/PrivacyAgreement")!.GameObject);
         GameHost.Step();

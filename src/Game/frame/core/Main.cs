@@ -1,6 +1,7 @@
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Game.Play;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Game.Frame;
 
@@ -8,7 +9,7 @@ namespace OrbGame.Game.Frame;
 /// The start-up component of the first scene.
 /// <para>
 /// Lifecycle: Start runs once, after every scene manager of the first scene has registered on
-/// Awake: analytics automatic events, the install time, the start counter, the remote-configuration
+/// Awake, and once the player has consented (<see cref="ConsentGate"/>): analytics automatic events, the install time, the start counter, the remote-configuration
 /// request (not waited for), and the first save when there is none. Going to the background saves
 /// the board; coming back saves nothing. Quitting saves the board unless an account deletion has
 /// just written a fresh record (<see cref="Config.isOpenSave"/>).
@@ -16,7 +17,9 @@ namespace OrbGame.Game.Frame;
 /// </summary>
 public sealed class Main : Component
 {
-    protected override void Start()
+    protected override void Start() => ConsentGate.WhenGiven(World, ConsentStep.StartUp, "the start-up records", StartUp);
+
+    private static void StartUp()
     {
         FrameEvents.Raise("turning on the analytics automatic events", () =>
             FrameEvents.EnableAnalyticsAutoTrack?.Invoke(FrameEvents.AutoTrackAppStart | FrameEvents.AutoTrackAppEnd, FrameEvents.DefaultAnalyticsAppId));

@@ -2,6 +2,7 @@ using System.Globalization;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Play;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Game.Platform;
 
@@ -49,11 +50,11 @@ public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
         World.Services.Set<IBannerVisibility>(this);
     }
 
-    protected override void Start()
+    protected override void Start() => ConsentGate.WhenGiven(World, ConsentStep.Ads, "the ad set-up", () =>
     {
         initAd();
         cacheAd();
-    }
+    });
 
     protected override void OnDestroy()
     {

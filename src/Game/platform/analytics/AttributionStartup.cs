@@ -24,7 +24,14 @@ public class AttributionStartup : Component
     public bool isDebug { get; set; }
 
     /// <summary>The SDK's developer key (a build setting).</summary>
-    public string devKey { get; set; } = PlatformServices.Settings.AttributionDevKey;
+    private string? _devKey;
+
+    /// <summary>A build setting, read when used (the platform settings arrive with consent) unless set.</summary>
+    public string devKey
+    {
+        get => _devKey ?? PlatformServices.Settings.AttributionDevKey;
+        set => _devKey = value;
+    }
 
     public bool getConversionData { get; set; } = true;
 
@@ -36,7 +43,9 @@ public class AttributionStartup : Component
         StatisticUtil.UserSetOnce(MediaSourceKey, media.Length > 0 ? media : UnknownMediaSource);
     }
 
-    protected override void Start()
+    protected override void Start() => OrbGame.Game.Settings.ConsentGate.WhenGiven(World, OrbGame.Game.Settings.ConsentStep.StartUp, "the attribution start", StartAttribution);
+
+    private void StartAttribution()
     {
         var attribution = PlatformServices.Attribution;
         if (attribution is null)

@@ -36,11 +36,22 @@ public class OtherHttpClient : SingletonGetMono<OtherHttpClient>
     /// </summary>
     public event Action<string>? ExchangeFailed;
 
-    /// <summary>The WeChat app id (a build setting).</summary>
-    public string wxid { get; set; } = PlatformServices.Settings.WeChatAppId;
+    private string? _wxid;
+    private string? _wxsecret;
 
-    /// <summary>The WeChat app secret (a build setting); it never appears unmasked in the log.</summary>
-    public string wxsecret { get; set; } = PlatformServices.Settings.WeChatAppSecret;
+    /// <summary>The WeChat app id (a build setting, read when used: the platform settings arrive with consent).</summary>
+    public string wxid
+    {
+        get => _wxid ?? PlatformServices.Settings.WeChatAppId;
+        set => _wxid = value;
+    }
+
+    /// <summary>The WeChat app secret (a build setting, read when used); it never appears unmasked in the log.</summary>
+    public string wxsecret
+    {
+        get => _wxsecret ?? PlatformServices.Settings.WeChatAppSecret;
+        set => _wxsecret = value;
+    }
 
     /// <summary>Exchanges the authorisation code for a token and logs in on the withdrawal server with it.</summary>
     public void getToken(string code)

@@ -1,22 +1,34 @@
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Game.Frame;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Game.Platform;
 
 /// <summary>
 /// Hands the host its SDK settings. A component of the first scene; its values may be overridden by
-/// the scene. Lifecycle: registers on Awake; on Start calls, in this order, the host's
+/// the scene. Lifecycle: registers on Awake; on Start, once the player has consented, calls, in this order, the host's
 /// "setWxAppId", "setUmengId", "setChannel", "setIsChannel", "setApplicationId", "setVersionCode",
 /// "setVersionName" (each with its text) and last "initAllSdk". A failing call is logged and the
 /// next one still runs.
 /// </summary>
 public class SdkAll : SingletonGetMono<SdkAll>
 {
-    /// <summary>The WeChat app id for the host's WeChat SDK (a build setting).</summary>
-    public string APP_ID { get; set; } = PlatformServices.Settings.WeChatAppId;
+    private string? _appId;
+    private string? _umengId;
 
-    /// <summary>The Umeng app key for the host's statistics SDK (a build setting).</summary>
-    public string UMENG_ID { get; set; } = PlatformServices.Settings.UmengAppKey;
+    /// <summary>The WeChat app id for the host's WeChat SDK (a build setting, read when used unless the scene sets it).</summary>
+    public string APP_ID
+    {
+        get => _appId ?? PlatformServices.Settings.WeChatAppId;
+        set => _appId = value;
+    }
+
+    /// <summary>The Umeng app key for the host's statistics SDK (a build setting, read when used unless the scene sets it).</summary>
+    public string UMENG_ID
+    {
+        get => _umengId ?? PlatformServices.Settings.UmengAppKey;
+        set => _umengId = value;
+    }
 
     public string CHANNEL { get; set; } = "czc";
 
@@ -34,7 +46,9 @@ public class SdkAll : SingletonGetMono<SdkAll>
     /// <summary>The game server's base address for <see cref="ServerType"/>.</summary>
     public string BaseUrl => ServerType == 0 ? OrbGame.Game.Server.HttpConstant.DEBUG_URL : OrbGame.Game.Server.HttpConstant.RELEASE_URL;
 
-    protected override void Start()
+    protected override void Start() => ConsentGate.WhenGiven(World, ConsentStep.SdkSetup, "the SDK set-up", SetUpSdks);
+
+    private void SetUpSdks()
     {
         Log.Info("SdkAll Start>>>>");
         Log.Info("SdkAll setWxAppId>>>>1：" + APP_ID);

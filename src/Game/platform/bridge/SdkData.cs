@@ -20,9 +20,23 @@ public class SdkData : SingletonGetMono<SdkData>
 
     public string APPLICATION_ID { get; set; } = "com.zorbin.orbgame";
 
-    public string wxid { get; set; } = PlatformServices.Settings.WeChatAppId;
+    private string? _wxid;
 
-    public string wxsecret { get; set; } = PlatformServices.Settings.WeChatAppSecret;
+    /// <summary>A build setting, read when used (the platform settings arrive with consent) unless set.</summary>
+    public string wxid
+    {
+        get => _wxid ?? PlatformServices.Settings.WeChatAppId;
+        set => _wxid = value;
+    }
+
+    private string? _wxsecret;
+
+    /// <summary>A build setting, read when used (the platform settings arrive with consent) unless set.</summary>
+    public string wxsecret
+    {
+        get => _wxsecret ?? PlatformServices.Settings.WeChatAppSecret;
+        set => _wxsecret = value;
+    }
 
     /// <summary>The game's id on the game server.</summary>
     public int appID { get; set; } = 13;

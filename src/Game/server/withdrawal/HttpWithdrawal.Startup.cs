@@ -3,6 +3,7 @@ using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Rewards;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Game.Server;
 
@@ -40,7 +41,7 @@ public partial class HttpWithdrawal
 
     protected override void Start()
     {
-        if (RunsStartup) StartupSequence();
+        if (RunsStartup) ConsentGate.WhenGiven(World, ConsentStep.Logins, "the server logins", StartupSequence);
     }
 
     /// <summary>

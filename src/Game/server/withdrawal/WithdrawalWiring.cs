@@ -47,6 +47,16 @@ public static class WithdrawalWiring
             WithClient("the WeChat login", c => c.Login(null, platform, token, openid));
     }
 
+    /// <summary>
+    /// Hands the withdrawal client its real settings later in the same run (once the player has
+    /// consented) without forgetting the run: the first scene's managers stay registered.
+    /// </summary>
+    public static void UseSettings(WithdrawalSettings settings)
+    {
+        settings.RegisterSecrets();
+        HttpWithdrawal.Use(settings);
+    }
+
     /// <summary>Disconnects everything this class connected and forgets the withdrawal state and settings (between tests).</summary>
     public static void Reset()
     {
