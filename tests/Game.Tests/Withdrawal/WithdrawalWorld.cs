@@ -116,6 +116,8 @@ internal sealed class WithdrawalWorld : IDisposable
     private void Begin(DateTime? start)
     {
         Host = HeadlessHost.Create(1, start);
+        // The server's clock agrees with the device's at each start unless a test sets it apart.
+        Server.ServerTimeSeconds = new DateTimeOffset(Host.World.Time.Now).ToUnixTimeSeconds();
         Settings = SettingsStore.Open(Path.Combine(DataPath, "settings.json"));
         GameServices.Use(Host.World, Settings, new ResourceStore(ResourceStore.DefaultRoot), DataPath);
         Singleton<IOperate>.ResetForNewRun();

@@ -27,11 +27,12 @@ public static class NewPeopleTime
     public const int DayBoundaryHour = 5;
 
     private static bool _timeKnown;
+    private static bool _timeFromServer;
     private static bool _planSettled;
     private static bool _loginSettled = true;
     private static bool _recordAsked;
 
-    /// <summary>The time of this start: the server's with the release server, else the device's.</summary>
+    /// <summary>The time of this start: the withdrawal server's whenever it answered, else the device's.</summary>
     public static DateTime ServerTime { get; set; }
 
     /// <summary>When the plan day next moves on.</summary>
@@ -55,6 +56,7 @@ public static class NewPeopleTime
         nowTaskDay = 0;
         IsDayKnown = false;
         _timeKnown = false;
+        _timeFromServer = false;
         _planSettled = false;
         _recordAsked = false;
     }
@@ -116,6 +118,13 @@ public static class NewPeopleTime
                 nowTaskDay = record.Day;
                 EndTime = record.End;
                 IsDayKnown = true;
+                if (!_timeFromServer)
+                {
+                    // The device clock can be set at will; only the server's time moves a plan day on.
+                    Log.Warning("NewPeopleTime: the server time is not known; the plan day stays as stored this run");
+                    return;
+                }
+
                 if (ServerTime >= UpdateTime)
                 {
                     nowTaskDay++;
@@ -128,9 +137,10 @@ public static class NewPeopleTime
     }
 
     /// <summary>
-    /// Sets the next change to 05:00 on the day after <see cref="ServerTime"/>'s date and the end to
-    /// <paramref name="endtime"/> (none: 05:00 on <see cref="ServerTime"/>'s date plus the plan's days
-    /// and one), and writes the record with plan day <paramref name="day"/>.
+    /// Sets the next change to the first 05:00 after <see cref="ServerTime"/> and the end to
+    /// <paramref name="endtime"/> (none: that next change plus the plan's days), and writes the record
+    /// with plan day <paramref name="day"/>. A start before 05:00 belongs to the plan day that began
+    /// at 05:00 the day before, so its next change is 05:00 the same morning.
     /// </summary>
     public static void nextUpdateTime(int day, DateTime? endtime) => Schedule(day, endtime, store: true);
 
@@ -170,7 +180,11 @@ public static class NewPeopleTime
 
     private static void TakeTime(Servertime? answer)
     {
-        ServerTime = NewPeopleHttp.ISTEST && answer is not null && TryServerClock(answer.servertime, out var server) ? server : DeviceNow;
+        // The plan's days gate withdrawals, so they follow the server's clock whichever server address
+        // is in use; the device's clock is only the fallback when the server did not answer.
+        var server = default(DateTime);
+        _timeFromServer = answer is not null && TryServerClock(answer.servertime, out server);
+        ServerTime = _timeFromServer ? server : DeviceNow;
         _timeKnown = true;
         ReadRecordWhenReady();
     }
@@ -191,10 +205,9 @@ public static class NewPeopleTime
 
     private static void Schedule(int day, DateTime? endtime, bool store)
     {
-        var dawn = ServerTime.Date.AddHours(DayBoundaryHour);
-        UpdateTime = dawn.AddDays(1);
+        UpdateTime = NextDayBoundary(ServerTime);
         var planDays = PlanDays();
-        EndTime = endtime ?? dawn.AddDays(planDays + 1);
+        EndTime = endtime ?? UpdateTime.AddDays(planDays);
         if (!store) return;
         if (endtime is null && planDays == 0)
         {
@@ -205,6 +218,13 @@ public static class NewPeopleTime
         var http = NewPeopleHttp.Instance;
         if (http is null) Log.Warning("NewPeopleTime: no new-player client; the day record is not written");
         else http.UploadNowTask(TASK_DAYS_NEW_PEOPLE, new NewPeopleDayRecord(UpdateTime, day, EndTime).ToString());
+    }
+
+    /// <summary>The first 05:00 strictly after <paramref name="time"/>.</summary>
+    internal static DateTime NextDayBoundary(DateTime time)
+    {
+        var dawn = time.Date.AddHours(DayBoundaryHour);
+        return time < dawn ? dawn : dawn.AddDays(1);
     }
 
     private static DateTime DeviceNow => GameServices.IsReady ? GameServices.World.Time.Now : DateTime.Now;
