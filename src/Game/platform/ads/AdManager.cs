@@ -29,6 +29,9 @@ public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
 
     private IAdNetwork? _network;
 
+    // A dialog that hid the banner keeps it hidden even when its load finishes meanwhile.
+    private bool _bannerHidden;
+
     public TopInterstitialAd? mInterstitialAd { get; private set; }
 
     public TopVideoAd? mRewardAd { get; private set; }
@@ -75,7 +78,10 @@ public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
         loadInterstitialAd();
         loadRewardAd();
         mBannerAd ??= new TopBannerAd(AdUnitId.AD_ID_BANNER, Network);
-        mBannerAd.onAdLoadSuccess = _ => mBannerAd?.showAd();
+        mBannerAd.onAdLoadSuccess = _ =>
+        {
+            if (!_bannerHidden) mBannerAd?.showAd();
+        };
         mBannerAd.loadAd();
         loadNativeAd();
         loadImageInterstitialAd();
@@ -119,6 +125,7 @@ public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
     /// <summary>Hides the bottom banner while a dialog covers the screen, or shows it again.</summary>
     public void SetBannerVisible(bool visible)
     {
+        _bannerHidden = !visible;
         if (visible) mBannerAd?.showAd();
         else mBannerAd?.hideAd();
     }
@@ -134,25 +141,46 @@ public class AdManager : SingletonGetMono<AdManager>, IBannerVisibility
 
     /// <summary>
     /// Draws the native ad centred on <paramref name="height"/> screen pixels from the bottom;
-    /// <paramref name="click"/> runs when it is clicked. Without a ready ad it loads one and stops.
+    /// <paramref name="click"/> runs when it is clicked. Answers whether an ad is on the screen now.
+    /// Without a ready ad it loads one; given <paramref name="stillWanted"/>, an ad that fills later is
+    /// drawn then, while <paramref name="stillWanted"/> holds, and <paramref name="drawnLate"/> runs.
     /// </summary>
-    public void showNativeAd(float height, Action? click)
+    public bool showNativeAd(float height, Action? click, Func<bool>? stillWanted = null, Action? drawnLate = null)
     {
         var wrapper = mNativeAd;
         if (wrapper is null || !wrapper.isAdReady())
         {
             loadNativeAd();
-            return;
+            _lateNative = stillWanted is null ? null : new LateNative(height, click, stillWanted, drawnLate);
+            if (_lateNative is not null && mNativeAd is { } loading) loading.onAdLoadSuccess = _ => DrawLateNative();
+            return false;
         }
 
+        _lateNative = null;
         wrapper.removeAd();
         if (click is not null) wrapper.onAdLoadClick = _ => Run(click, "native click");
         wrapper.showNativeAd(height);
+        return wrapper.mNativeAdView is not null;
+    }
+
+    /// <summary>A native ad asked for before it had filled: drawn when it fills, if its panel still wants it.</summary>
+    private sealed record LateNative(float Height, Action? Click, Func<bool> StillWanted, Action? DrawnLate);
+
+    private LateNative? _lateNative;
+
+    private void DrawLateNative()
+    {
+        if (_lateNative is not { } late) return;
+        _lateNative = null;
+        if (mNativeAd is { } wrapper) wrapper.onAdLoadSuccess = null;
+        if (!late.StillWanted()) return;
+        if (showNativeAd(late.Height, late.Click) && late.DrawnLate is { } drawn) Run(drawn, "late native ad");
     }
 
     /// <summary>Takes the native ad off the screen, drops its click action and loads the next one.</summary>
     public void removeNativeAd()
     {
+        _lateNative = null;
         if (mNativeAd is null) loadNativeAd();
         else mNativeAd.removeAd();
     }

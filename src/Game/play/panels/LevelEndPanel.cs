@@ -12,13 +12,17 @@ namespace OrbGame.Game.Play;
 /// Lifecycle: the panel table gives the skin, style and mask. After the view's set-up the panel
 /// finds its ad placeholder (<see cref="AdPlaceholderName"/>), which is visible only while
 /// withdrawal is on (<c>cash_out</c>); once shown it asks the ad manager for a native ad centred at
-/// the placeholder's screen height, whether or not the placeholder shows; a close by one of its
-/// buttons takes the ad away (<see cref="RemoveNativeAd"/>). Rewarded-video rewards are handed to
+/// the placeholder's screen height, whether or not the placeholder shows. Without a filled ad the
+/// placeholder hides (no empty box); an ad that fills while the panel is still up is drawn in the
+/// slot and the placeholder comes back. A close by one of its buttons takes the ad away
+/// (<see cref="RemoveNativeAd"/>). Rewarded-video rewards are handed to
 /// the main thread before they change the game.
 /// </para>
 /// </summary>
 public abstract class LevelEndPanel : PanelBase
 {
+    private bool _wantsAd;
+
     /// <summary>The native ad's placeholder image; visible only while withdrawal is on.</summary>
     public GameObject? adBcImage { get; private set; }
 
@@ -34,6 +38,12 @@ public abstract class LevelEndPanel : PanelBase
         adBcImage = skinTrs.SeachTrs<GameObject>(AdPlaceholderName);
         if (adBcImage is null) Log.Warning($"{GetType().Name}: the skin has no ad placeholder '{AdPlaceholderName}'.");
         else adBcImage.SetActive(HttpDataManager.GetConfigInfo().cash_out);
+    }
+
+    /// <summary>The placeholder shows only behind a drawn ad (and only while withdrawal is on): no empty box.</summary>
+    private void ShowPlaceholder(bool adDrawn)
+    {
+        if (adBcImage.Exists()) adBcImage.SetActive(adDrawn && HttpDataManager.GetConfigInfo().cash_out);
     }
 
     /// <summary>The skin covers the whole canvas.</summary>
@@ -63,7 +73,18 @@ public abstract class LevelEndPanel : PanelBase
         if (place is null) return;
         var height = (int)(place.Position.Y / TopNativeAd.CanvasUnitsPerPixel(ads.Network));
         var click = NativeAdClicked;
-        ads.showNativeAd(height, click ?? (static () => { }));
+        _wantsAd = true;
+        var drawn = ads.showNativeAd(height, click ?? (static () => { }), stillWanted: () => IsAlive && _wantsAd, drawnLate: () => ShowPlaceholder(true));
+        ShowPlaceholder(drawn);
+    }
+
+    /// <summary>However the panel goes (a button, the back key), a late ad is no longer drawn and its own ad goes.</summary>
+    public override void OnHideDone()
+    {
+        base.OnHideDone();
+        if (!_wantsAd) return;
+        _wantsAd = false;
+        RemoveNativeAd();
     }
 
     public static void RemoveNativeAd() => AdManager.Instance?.removeNativeAd();

@@ -10,10 +10,11 @@ namespace OrbGame.Game.Play;
 /// death line. Its first argument is the flag (true for a win).
 /// <para>
 /// Lifecycle: opening sets <see cref="Config.isOpenCheckpoint"/> (no level-up panel opens meanwhile),
-/// shows the part for the result with the score and the best score, plays its sound and reports
-/// it. "Btn_Continue" (win) goes back to the same board; "Btn_Lose_Continue" (loss) starts a new
+/// hides the banner, shows the part for the result with the score and the best score, plays its
+/// sound and reports it. "Btn_Continue" (win) goes back to the same board; "Btn_Lose_Continue" (loss) starts a new
 /// game, after a rewarded video when one is ready; "Btn_Close" only closes (after a loss the
-/// board stays as it is). However it closes, the flag clears and the level-up check runs again.
+/// board stays as it is). However it closes, the banner shows again, the flag clears and the level-up
+/// check runs again.
 /// </para>
 /// </summary>
 public class Panel_PassCheckpoint : LevelEndPanel
@@ -30,6 +31,7 @@ public class Panel_PassCheckpoint : LevelEndPanel
     {
         base.OnInit(args);
         if (Config.Instance is { } config) config.isOpenCheckpoint = true;
+        SetBannerVisible(false);
 
         isWin = PanelArg(false);
         var skin = skinTrs;
@@ -76,11 +78,14 @@ public class Panel_PassCheckpoint : LevelEndPanel
     public override void OnHideDone()
     {
         base.OnHideDone();
+        SetBannerVisible(true);
         var config = Config.Instance;
         if (config is null) return;
         config.isOpenCheckpoint = false;
         Raise("JudgeLevelUp", config.JudgeLevelUp);
     }
+
+    private void SetBannerVisible(bool visible) => World.Services.Get<IBannerVisibility>()?.SetBannerVisible(visible);
 
     private void SetText(string name, string content)
     {
