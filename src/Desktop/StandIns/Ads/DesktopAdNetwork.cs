@@ -66,6 +66,24 @@ public sealed class DesktopAdNetwork : IAdNetwork, IDisposable
 
     public IReadOnlyDictionary<string, string> CustomMap { get; private set; } = new Dictionary<string, string>();
 
+    /// <summary>The back key: an open interstitial closes once its close button is there, a rewarded video as its close button does.</summary>
+    public bool HandleBack()
+    {
+        if (Interstitial is { IsOpen: true } interstitial)
+        {
+            interstitial.Close();
+            return true;
+        }
+
+        if (RewardedVideo is { IsOpen: true } video)
+        {
+            video.Close();
+            return true;
+        }
+
+        return false;
+    }
+
     // ---- Interstitials (the plain one and the image one) ----
 
     public void LoadInterstitial(string placementId) => Load(AdFormat.Interstitial, placementId);

@@ -51,4 +51,10 @@ public interface IAdNetwork
 
     /// <summary>The network's segmentation values for the next requests.</summary>
     void SetCustomMap(IReadOnlyDictionary<string, string> values);
+
+    /// <summary>
+    /// The phone's back key while a full-screen ad may be up: the network closes its ad when it can be
+    /// closed and answers true whenever an ad is on the screen (the key is then the ad's alone).
+    /// </summary>
+    bool HandleBack() => false;
 }

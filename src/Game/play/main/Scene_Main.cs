@@ -347,6 +347,7 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         config.ShowHomeIcon += ShowHomeIcon;
         _events = EventSystem.Of(World);
         _events?.UnhandledKeyDown.AddListener(OnKeyDown);
+        _events?.Back.AddListener(OnBack);
     }
 
     private void Unsubscribe()
@@ -373,6 +374,7 @@ public partial class Scene_Main : SceneBase, IBeginDragHandler, IDragHandler, IE
         }
 
         _events?.UnhandledKeyDown.RemoveListener(OnKeyDown);
+        _events?.Back.RemoveListener(OnBack);
         _events = null;
     }
 

@@ -134,6 +134,30 @@ public class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void The_back_key_belongs_to_an_open_ad_and_closes_it_once_it_can_be_closed()
+    {
+        using var stage = new AdStandInStage("fill=1,video=5");
+        Assert.False(stage.Network.HandleBack());
+
+        stage.Network.LoadInterstitial("inter");
+        stage.AwaitLoad("inter");
+        stage.Network.ShowInterstitial("inter");
+        var interstitial = stage.Network.Interstitial!;
+        Assert.True(stage.Network.HandleBack());
+        Assert.True(interstitial.IsOpen);
+        stage.Host.RunSeconds(InterstitialOverlay.CloseDelaySeconds + 0.1);
+        Assert.True(stage.Network.HandleBack());
+        Assert.False(interstitial.IsOpen);
+
+        stage.Network.LoadRewardedVideo("video");
+        stage.AwaitLoad("video");
+        stage.Network.ShowRewardedVideo("video");
+        Assert.True(stage.Network.HandleBack());
+        Assert.False(stage.Network.RewardedVideo!.IsOpen);
+        Assert.False(stage.Network.HandleBack());
+    }
+
+    [Fact]
     public void The_banner_is_a_strip_across_the_bottom_and_the_native_ad_sits_at_its_layout()
     {
         using var stage = new AdStandInStage("fill=1");
