@@ -62,8 +62,9 @@ public sealed class AimingTests : IDisposable
         _stage.Input.Click(new System.Numerics.Vector2(540, MainStage.DragY));
         _stage.Run(2);
 
+        // The line showed for the press only; it does not stay until the next drag.
         Assert.Same(ball, _stage.Waiting);
-        Assert.True(ball.m_Line!.GameObject.ActiveSelf);
+        Assert.False(ball.m_Line!.GameObject.ActiveSelf);
         Assert.Empty(_stage.BoardSpheres);
     }
 

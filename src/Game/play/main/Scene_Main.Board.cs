@@ -50,6 +50,8 @@ public partial class Scene_Main
 
     // ---- Aiming and dropping ----
 
+    private bool _dragging;
+
     public void OnBeginDrag(PointerEventData eventData) => BeginAim(eventData.Position);
 
     public void OnDrag(PointerEventData eventData) => Aim(eventData.Position);
@@ -61,6 +63,7 @@ public partial class Scene_Main
     {
         if (isNetwork) return;
         initPosX = pointer.X;
+        _dragging = true;
         SetSphere(true);
     }
 
@@ -78,6 +81,7 @@ public partial class Scene_Main
     /// <summary>The drag ended: the waiting ball drops.</summary>
     public void EndAim()
     {
+        _dragging = false;
         if (isNetwork) return;
         initPosX = 0;
         SetSphere(false);
@@ -119,6 +123,13 @@ public partial class Scene_Main
     public override void OnDown(Transform target)
     {
         if (target.GameObject.Name == "Btn_DragArea") SetSphere(true);
+    }
+
+    /// <summary>A press on the drop band that ends without a drag only showed the aim line: it goes again, nothing drops.</summary>
+    public override void OnUp(Transform target)
+    {
+        if (target.GameObject.Name != "Btn_DragArea" || _dragging) return;
+        if (_config?.WaitingSphere is { } sphere) sphere.m_Line?.GameObject.SetActive(false);
     }
 
     /// <summary>Left/Right (or A/D) move the waiting ball a step, Space drops it; not while a panel is up or the network is missing.</summary>
