@@ -73,7 +73,8 @@ public sealed class BoardLifecycleTests : IDisposable
         var restart = _stage.Panels.Panels[PanelName.Panel_Restart];
         Assert.Equal("500", restart.skinTrs.SeachTrs<Text>("NowText")!.Content);
         Assert.Equal("800", restart.skinTrs.SeachTrs<Text>("Max_Text")!.Content);
-        Assert.True(restart.skinTrs.SeachTrs<GameObject>("Image2")!.ActiveSelf);
+        // No native ad has filled: the ad box stays hidden rather than empty.
+        Assert.False(restart.skinTrs.SeachTrs<GameObject>("Image2")!.ActiveSelf);
 
         _stage.Click("Btn_Continue");
         _stage.Step();
