@@ -59,8 +59,10 @@ public class Panel_GameSite : PanelBase
         switch (target.GameObject.Name)
         {
             case "Btn_Update":
-                CheckUpdate();
+                // Closing first: a sliding panel completes every running tween when it starts, which
+                // would end a tip shown before it at once.
                 Close();
+                CheckUpdate();
                 break;
             case "Btn_Quit":
                 GameServices.World.Services.Get<AppLifecycle>()?.RequestQuit();

@@ -162,5 +162,6 @@ public sealed class SettingsPanelTests : IDisposable
 
     private Toggle Switch(string name) => _game.Active(name)!.GetComponent<Toggle>()!;
 
-    private static string? LastTip() => LogicMgr.GetInstance?.GetLogic<LogicTips>().LastTips?.Transform.SeachTrs<Text>("Label")?.Content;
+    private static string? LastTip() =>
+        LogicMgr.GetInstance?.GetLogic<LogicTips>().LastTips?.Transform.Find("TipsSprite/Label")?.GameObject.GetComponent<Text>()?.Content;
 }
