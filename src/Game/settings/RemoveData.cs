@@ -20,7 +20,8 @@ namespace OrbGame.Game.Settings;
 /// cleared (the privacy consent with it) and written at once, the cookie jar is emptied, a fresh
 /// player record is written, <see cref="Config.isOpenSave"/> keeps quitting from saving the old
 /// board over it, and the app quits <see cref="QuitDelaySeconds"/> later. Any failure changes
-/// nothing local, leaves the confirmation open and lets "Btn_RemoveYes" repeat both requests.
+/// nothing local, leaves the confirmation open and lets "Btn_RemoveYes" try again: both requests,
+/// or only the withdrawal reset once the game server has deleted the player (its session is gone then).
 /// One deletion runs at a time; the yes button is inactive meanwhile.
 /// </para>
 /// </summary>
@@ -79,6 +80,12 @@ public class RemoveData : Component
         }
 
         SetRunning(true);
+        if (Progress.GameServerDeleted)
+        {
+            ResetWithdrawalUser();
+            return;
+        }
+
         var address = MakeAddress(URL_DELETE, HttpClient.BaseUrl);
         var request = WebRequest.Delete(address).WithTimeout(WebRequest.DefaultTimeout);
         var cookie = HttpDataManager.getCookie();
@@ -98,6 +105,12 @@ public class RemoveData : Component
 
         if (answer.SetCookie is { } cookie) HttpDataManager.saveCookie(cookie);
         Log.Info("RemoveData: the game server answered " + answer.Text);
+        Progress.GameServerDeleted = true;
+        ResetWithdrawalUser();
+    }
+
+    private void ResetWithdrawalUser()
+    {
         var withdrawal = HttpWithdrawal.Instance;
         if (withdrawal is null)
         {
@@ -131,6 +144,17 @@ public class RemoveData : Component
 
         // Not owned by this object: closing the panel meanwhile must not cancel the quit.
         GameServices.World.Timers.Delay(QuitDelaySeconds, () => GameServices.World.Services.Get<AppLifecycle>()?.RequestQuit());
+    }
+
+    private static AccountDeletionProgress Progress
+    {
+        get
+        {
+            var services = GameServices.World.Services;
+            var progress = services.Get<AccountDeletionProgress>();
+            if (progress is null) services.Set(progress = new AccountDeletionProgress());
+            return progress;
+        }
     }
 
     private void Failed()
