@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using OrbGame.Engine.App;
 using OrbGame.Engine.Net;
 using OrbGame.Game.Frame;
@@ -18,12 +19,14 @@ public sealed class AccountDeletionTests : IDisposable
     public void Dispose() => _stage.Dispose();
 
     [Fact]
-    public void A_deletion_wipes_the_store_writes_a_fresh_record_quits_and_the_next_start_is_a_first_start_with_new_accounts()
+    public void A_deletion_removes_the_device_from_both_servers_wipes_the_store_writes_a_fresh_record_and_quits_into_a_first_start()
     {
         var scene = Play();
         var gameUser = HttpDataManager.getUser().invite_code;
         var withdrawalUser = WithdrawalData.GetUserId();
         var removal = OpenConfirmation();
+        Assert.NotEmpty(DeviceTraces("game-server.db", WithdrawStage.DeviceId));
+        Assert.NotEmpty(DeviceTraces("withdrawal-server.db", WithdrawStage.DeviceId));
 
         _stage.Click("Btn_RemoveYes");
         Assert.True(_stage.PumpUntil(() => removal.IsDone), "the deletion did not finish: " + string.Join(" | ", _stage.Problems));
@@ -31,6 +34,8 @@ public sealed class AccountDeletionTests : IDisposable
         Assert.Empty(_stage.Settings.Snapshot());
         AssertFreshRecord(DataManager.getInfo());
         Assert.True(Config.Instance!.isOpenSave);
+        Assert.Empty(DeviceTraces("game-server.db", WithdrawStage.DeviceId));
+        Assert.Empty(DeviceTraces("withdrawal-server.db", WithdrawStage.DeviceId));
         var lifecycle = _stage.World.Services.Get<AppLifecycle>()!;
         Assert.False(lifecycle.IsQuitting);
         _stage.Run(RemoveData.QuitDelaySeconds + 0.1);
@@ -98,6 +103,35 @@ public sealed class AccountDeletionTests : IDisposable
         var panel = Assert.IsType<Panel_GameSite>(PanelMgr.GetInstance.current);
         _stage.Click("Btn_RemoveAll");
         return panel.Removal!;
+    }
+
+    /// <summary>Every "table.column" of the servers' database file whose text holds <paramref name="deviceId"/>.</summary>
+    private List<string> DeviceTraces(string databaseFile, string deviceId)
+    {
+        var traces = new List<string>();
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(_stage.DataPath, databaseFile)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%';";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+
+        Assert.NotEmpty(tables);
+        foreach (var table in tables)
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT * FROM \"{table}\";";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+                for (var column = 0; column < reader.FieldCount; column++)
+                    if (!reader.IsDBNull(column) && reader.GetValue(column) is string text && text.Contains(deviceId, StringComparison.Ordinal))
+                        traces.Add(table + "." + reader.GetName(column));
+        }
+
+        return traces;
     }
 
     private static void AssertFreshRecord(ClassPlayerInfo record)
