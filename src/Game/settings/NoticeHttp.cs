@@ -18,6 +18,9 @@ namespace OrbGame.Game.Settings;
 /// </summary>
 public class NoticeHttp : SingletonGetMono<NoticeHttp>, INoticeService
 {
+    /// <summary>The object the host sends its calls to.</summary>
+    public const string ObjectName = "NoticeHttp";
+
     public const string SetNoticeOperation = "setNoticeHttp";
     public const string GetNoticeOperation = "getNoticeHttp";
     public const string BackCloseSkyCartOperation = "BackCloseSkyCart";
@@ -31,6 +34,7 @@ public class NoticeHttp : SingletonGetMono<NoticeHttp>, INoticeService
     protected override void Awake()
     {
         base.Awake();
+        if (GameObject.Name != ObjectName) Log.Warning($"NoticeHttp: the host calls '{ObjectName}', but this object is named '{GameObject.Name}'");
         Register(SetNoticeOperation, _ => setNoticeHttp());
         Register(GetNoticeOperation, _ => getNoticeHttp());
         Register(BackCloseSkyCartOperation, _ => BackCloseSkyCart());
