@@ -23,6 +23,7 @@ public class Panel_GameSite : PanelBase
 {
     public const string KeyShock = "Shock";
     public const string TipNewest = "当前已经是最高版本";
+    public const string VersionLabel = "当前版本 ";
 
     private Toggle? _gameAudio;
     private Toggle? _bgAudio;
@@ -42,6 +43,8 @@ public class Panel_GameSite : PanelBase
             settings.SetInt(KeyShock, on ? 1 : 0);
             if (Config.Instance is { } config) config.isVIbrate = on;
         });
+
+        if (skinTrs?.SeachTrs<Text>("Version") is { } version) version.Content = VersionLabel + PlayHost.AppVersion;
 
         var confirmation = skinTrs?.SeachTrs<GameObject>("RemoveData");
         if (confirmation is null)
