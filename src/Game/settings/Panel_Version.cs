@@ -15,7 +15,8 @@ namespace OrbGame.Game.Settings;
 /// <para>
 /// Lifecycle: opening reads <see cref="isForce"/> (true without arguments: the update may be put
 /// off), shows "Btn_Last" only then, fills the heading and text from the update information and
-/// reports the show. "Btn_Now" starts the one download of the run (or tells that it runs), then
+/// reports the show. "Btn_Now" starts the one download of the run (or tells that it runs, or hands
+/// the finished package to the installer again), then
 /// closes only when the update is merely offered: a forced update keeps the panel open, showing the
 /// download's bar "Progress" with its percentage in "ProgressText" every frame while a download runs
 /// or has finished.
@@ -81,6 +82,10 @@ public class Panel_Version : PanelBase
                 break;
             case DownType.DownStart:
                 if (download.StayDow()) Download.Tip(TipStarted);
+                break;
+            case DownType.DownDone:
+                // A forced update keeps this panel up: a player who dismissed the installer gets it back from here.
+                AndroidSend.InstallApk(Download.PackagePath);
                 break;
             case null:
                 Download.Tip(Download.TipFailed);

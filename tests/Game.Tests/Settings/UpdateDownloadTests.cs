@@ -37,7 +37,7 @@ public sealed class UpdateDownloadTests
     }
 
     [Fact]
-    public void Pressing_update_again_during_the_download_starts_no_second_one()
+    public void Pressing_update_again_during_the_download_starts_no_second_one_and_after_it_installs_again()
     {
         using var game = new SettingsServerStage("10", latest: "12", forced: "10", packageBytes: 8_000_000);
         game.Open();
@@ -50,8 +50,9 @@ public sealed class UpdateDownloadTests
         game.Stage.Click("Btn_Now");
         game.Stage.Run(0.5);
 
+        // Once downloaded, the forced panel hands the same package to the installer again.
         Assert.Equal(1, game.DownloadsStarted);
-        Assert.Single(game.Installs);
+        Assert.Equal(["InstallApk " + Download.PackagePath, "InstallApk " + Download.PackagePath], game.Installs);
         Assert.True(game.IsOpen(PanelName.Panel_Version));
     }
 
