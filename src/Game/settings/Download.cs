@@ -78,7 +78,8 @@ public class Download : SingletonGetMono<Download>
 
         var info = HttpDataManager.GetUpdateInfo();
         var address = info.path?.Trim() ?? string.Empty;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)
+            || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"Download: the update information names no package address ('{address}')");
             Tip(TipFailed);
@@ -138,7 +139,8 @@ public class Download : SingletonGetMono<Download>
         if (!ReferenceEquals(done, _request)) return;
         if (!done.IsSuccess)
         {
-            Log.Warning(SecretMasker.Mask($"Download: the package did not arrive ({done.Result}, {done.Error ?? "HTTP " + done.StatusCode})"));
+            var reason = done.Error ?? "HTTP " + done.StatusCode;
+            Log.Warning(SecretMasker.Mask($"Download: the package did not arrive ({done.Result}, {reason})"));
             Fail(TipFailed);
             return;
         }

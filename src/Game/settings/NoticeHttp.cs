@@ -34,7 +34,8 @@ public class NoticeHttp : SingletonGetMono<NoticeHttp>, INoticeService
     protected override void Awake()
     {
         base.Awake();
-        if (GameObject.Name != ObjectName) Log.Warning($"NoticeHttp: the host calls '{ObjectName}', but this object is named '{GameObject.Name}'");
+        if (GameObject.Name != ObjectName)
+            Log.Warning($"NoticeHttp: the host calls '{ObjectName}', but this object is named '{GameObject.Name}'");
         Register(SetNoticeOperation, _ => setNoticeHttp());
         Register(GetNoticeOperation, _ => getNoticeHttp());
         Register(BackCloseSkyCartOperation, _ => BackCloseSkyCart());

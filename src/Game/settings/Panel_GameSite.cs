@@ -36,8 +36,10 @@ public class Panel_GameSite : PanelBase
     {
         base.OnInit(args);
         var settings = GameServices.Settings;
-        _gameAudio = Wire("GameAudio", settings.GetInt(AudioMgr.KeyEffectsMuted, 0) == 0, on => settings.SetInt(AudioMgr.KeyEffectsMuted, on ? 0 : 1));
-        _bgAudio = Wire("BGAudio", settings.GetInt(AudioMgr.KeyMusicMuted, 0) == 0, on => settings.SetInt(AudioMgr.KeyMusicMuted, on ? 0 : 1));
+        _gameAudio = Wire("GameAudio", settings.GetInt(AudioMgr.KeyEffectsMuted, 0) == 0,
+            on => settings.SetInt(AudioMgr.KeyEffectsMuted, on ? 0 : 1));
+        _bgAudio = Wire("BGAudio", settings.GetInt(AudioMgr.KeyMusicMuted, 0) == 0,
+            on => settings.SetInt(AudioMgr.KeyMusicMuted, on ? 0 : 1));
         _shock = Wire(KeyShock, settings.GetInt(KeyShock, 1) == 1, on =>
         {
             settings.SetInt(KeyShock, on ? 1 : 0);

@@ -81,7 +81,8 @@ public sealed class SettingsPanelTests : IDisposable
     {
         _game.Stage.Reports.HostValues["Code"] = code;
         OpenSettings();
-        HttpDataManager.saveUpdateConfig(new UpdateConfig { latest_version = latest, force_version = forced, title = "新版本", des = "更好玩" });
+        var offer = new UpdateConfig { latest_version = latest, force_version = forced, title = "新版本", des = "更好玩" };
+        HttpDataManager.saveUpdateConfig(offer);
 
         _game.Click("Btn_Update");
         var tip = LastTip();
@@ -150,7 +151,8 @@ public sealed class SettingsPanelTests : IDisposable
         if (_game.Stage.Scene is null) _game.Stage.Open();
         _game.Click("Btn_Setting");
         _game.Run(PanelTable.DefaultOpenDuration + 0.1);
-        Assert.True(_game.Panel<Panel_GameSite>(PanelName.Panel_GameSite) is not null, string.Join(" | ", _game.Stage.Problems.Select(p => p.Text)));
+        Assert.True(_game.Panel<Panel_GameSite>(PanelName.Panel_GameSite) is not null,
+            string.Join(" | ", _game.Stage.Problems.Select(p => p.Text)));
     }
 
     private void CloseSettings()

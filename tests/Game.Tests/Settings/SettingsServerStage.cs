@@ -55,7 +55,8 @@ internal sealed class SettingsServerStage : IDisposable
     /// <summary>Starts up, waits for the update information, and opens the play screen.</summary>
     public Scene_Main Open()
     {
-        Assert.True(Stage.PumpUntil(() => HttpDataManager.GetUpdateInfo().latest_version == ExpectedLatest), "the update information did not arrive");
+        Assert.True(Stage.PumpUntil(() => HttpDataManager.GetUpdateInfo().latest_version == ExpectedLatest),
+            "the update information did not arrive");
         var scene = Stage.StartAndOpenMain();
         Stage.Run(PanelTable.DefaultOpenDuration + 0.1);
         return scene;

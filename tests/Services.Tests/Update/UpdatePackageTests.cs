@@ -16,8 +16,8 @@ public sealed class UpdatePackageTests
     [InlineData(true, "", "served")]
     [InlineData(true, "ab12", "ab12")]
     [InlineData(false, "", "")]
-    public async Task The_update_information_carries_the_operators_digest_or_that_of_the_package_served_here(bool withPackage, string operatorDigest,
-        string expected)
+    public async Task The_update_information_carries_the_operators_digest_or_that_of_the_package_served_here(
+        bool withPackage, string operatorDigest, string expected)
     {
         using var folder = Prepare(withPackage, operatorDigest, "{base}/orbgame-update.apk");
         await using var server = await StandInServer.StartAsync(folder.Path);
@@ -75,7 +75,8 @@ public sealed class UpdatePackageTests
         Directory.CreateDirectory(operatorFolder);
         File.WriteAllText(Path.Combine(operatorFolder, "update.json"), JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["latest_version"] = "20", ["force_version"] = "0", ["path"] = path, ["title"] = "新版本", ["des"] = "说明", ["sha256"] = operatorDigest,
+            ["latest_version"] = "20", ["force_version"] = "0", ["path"] = path,
+            ["title"] = "新版本", ["des"] = "说明", ["sha256"] = operatorDigest,
         }));
         if (withPackage) File.WriteAllBytes(Path.Combine(operatorFolder, "orbgame-update.apk"), Package);
         return folder;

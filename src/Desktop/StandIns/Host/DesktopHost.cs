@@ -192,12 +192,13 @@ public sealed class DesktopHost : IHostBridge
         }
     }
 
-    /// <summary>As the phone's host does once the app runs: tells the game's notice receiver, in the next frame, that notifications are off.</summary>
+    /// <summary>As the phone's host does once the app runs: tells the game's notice receiver (next frame) that notifications are off.</summary>
     private void ReportNotificationsOff() => _world.MainThread.Post(() =>
     {
         var delivered = _operations.Invoke(NoticeHttp.ObjectName, NoticeHttp.SetNoticeOperation, string.Empty);
         Record(NoticeHttp.ObjectName, NoticeHttp.SetNoticeOperation, [], null, delivered);
-        if (!delivered) Log.Warning($"Desktop host: no '{NoticeHttp.SetNoticeOperation}' on '{NoticeHttp.ObjectName}' heard that notifications are off");
+        if (!delivered)
+            Log.Warning($"Desktop host: no '{NoticeHttp.SetNoticeOperation}' on '{NoticeHttp.ObjectName}' heard that notifications are off");
     });
 
     private static void RevealPackage(string path)

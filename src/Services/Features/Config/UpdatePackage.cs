@@ -52,7 +52,10 @@ public sealed class UpdatePackage
         }
     }
 
-    /// <summary>The digest to announce for <paramref name="address"/>: this package's when the address is this server's package, else empty.</summary>
+    /// <summary>
+    /// The digest to announce for <paramref name="address"/>: this package's when the address is this
+    /// server's package, else empty.
+    /// </summary>
     public string DigestFor(string address, HttpRequest request)
     {
         if (!IsOffered || !Uri.TryCreate(address, UriKind.Absolute, out var target)) return string.Empty;
