@@ -46,7 +46,9 @@ public class Panel_GameSite : PanelBase
             if (Config.Instance is { } config) config.isVIbrate = on;
         });
 
-        if (skinTrs?.SeachTrs<Text>("Version") is { } version) version.Content = VersionLabel + PlayHost.AppVersion;
+        // The version name the host's SDKs are told, so the player quotes the same one to customer service.
+        if (skinTrs?.SeachTrs<Text>("Version") is { } version)
+            version.Content = VersionLabel + (SdkAll.Instance?.VERSION_NAME ?? PlayHost.AppVersion);
 
         var confirmation = skinTrs?.SeachTrs<GameObject>("RemoveData");
         if (confirmation is null)
