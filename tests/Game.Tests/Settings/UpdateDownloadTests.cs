@@ -60,6 +60,7 @@ public sealed class UpdateDownloadTests
     [InlineData("{base}/orbgame-update.apk", "wrong", Download.TipBadPackage, true)]
     [InlineData("{base}/elsewhere.apk", "", Download.TipNoDigest, false)]
     [InlineData("http://127.0.0.1:9/orbgame-update.apk", "any", Download.TipFailed, true)]
+    [InlineData("broken", "any", Download.TipFailed, true)]
     public void A_package_that_cannot_be_checked_or_does_not_arrive_installs_nothing_leaves_no_file_and_can_be_tried_again(
         string path, string digest, string tip, bool fetched)
     {
@@ -69,7 +70,8 @@ public sealed class UpdateDownloadTests
             "any" => new string('a', 64),
             _ => "",
         };
-        using var game = new SettingsServerStage("10", latest: "12", forced: "10", path: path, sha256: sha256);
+        using var broken = new BrokenPackageServer();
+        using var game = new SettingsServerStage("10", latest: "12", forced: "10", path: path == "broken" ? broken.Url : path, sha256: sha256);
         game.Open();
 
         game.Stage.Click("Btn_Now");
