@@ -100,6 +100,7 @@ public static class ServicesHost
         services.AddSingleton(new GameClock(time, TimeSpan.FromHours(operatorData.Rules.DayUtcOffsetHours)));
         services.AddSingleton(database);
         services.AddSingleton(operatorData);
+        services.AddSingleton(UpdatePackage.Load(options.DataFolder));
         services.AddSingleton<GameCipher>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerStore>();
@@ -137,6 +138,7 @@ public static class ServicesHost
             .MapActivity()
             .MapUserTags()
             .MapConfig()
+            .MapUpdatePackage()
             .MapAddresses()
             .MapPrizes()
             .MapPictures()

@@ -4,6 +4,7 @@ using OrbGame.Desktop.Tests.Support;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.UI;
 using OrbGame.Game.Platform;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Desktop.Tests.StandIns;
 
@@ -74,6 +75,49 @@ public class DesktopHostTests
         Assert.Equal(game.Platform.WeChatAppId, game.DesktopHost.SdkSettings["setWxAppId"]);
         Assert.Equal("1.0.19", game.DesktopHost.SdkSettings["setVersionName"]);
         Assert.False(game.DesktopHost.TryCallStatic("other.Class", "setChannel", ["x"], out _));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void With_notifications_off_the_host_tells_the_game_at_start_and_opening_the_settings_allows_them(bool allowed, bool reported)
+    {
+        using var game = new StandInGame(adjust: settings => settings.NotificationsAllowed = allowed);
+        var notice = new GameObject(game.Host.World, NoticeHttp.ObjectName).AddComponent<NoticeHttp>();
+        new GameObject(game.Host.World, "SdkAll").AddComponent<SdkAll>();
+
+        game.Host.RunFrames(3);
+
+        Assert.Equal(reported, notice.ShowNotice is not null);
+        Assert.Equal(reported, game.DesktopHost.Events.Any(e => e.Method == NoticeHttp.SetNoticeOperation && e.Succeeded));
+        AndroidSend.setNotice();
+        Assert.True(game.HostSettings.NotificationsAllowed);
+    }
+
+    [Fact]
+    public void Installing_a_package_logs_its_size_and_digest()
+    {
+        using var game = new StandInGame();
+        var package = game.Folder.File("ZBGAME");
+        File.WriteAllBytes(package, [1, 2, 3, 4]);
+        var lines = new List<string>();
+        void OnLog(OrbGame.Engine.Diagnostics.LogEntry entry)
+        {
+            lock (lines) lines.Add(entry.Text);
+        }
+
+        OrbGame.Engine.Diagnostics.Log.Message += OnLog;
+        try
+        {
+            AndroidSend.InstallApk(package);
+        }
+        finally
+        {
+            OrbGame.Engine.Diagnostics.Log.Message -= OnLog;
+        }
+
+        var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(new byte[] { 1, 2, 3, 4 }));
+        lock (lines) Assert.Contains(lines, l => l.Contains("4 bytes, SHA-256 " + digest, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,8 +10,11 @@ internal sealed class ReportLog : IAnalytics, IAttribution, IHostBridge, IHostOb
 {
     private readonly List<(string Entry, IReadOnlyDictionary<string, object> Values)> _entries = [];
 
-    /// <summary>The host values "getNativeValue" answers with.</summary>
-    public Dictionary<string, string> HostValues { get; } = [];
+    /// <summary>
+    /// The host values "getNativeValue" answers with. The version code is there from the start, as
+    /// every host reports one: without it the play screen would count an update as forced.
+    /// </summary>
+    public Dictionary<string, string> HostValues { get; } = new() { ["Code"] = "19" };
 
     public bool TaobaoInstalled { get; set; }
 

@@ -41,6 +41,8 @@ public class GameTemplatesTests
     [InlineData("Panel/Panel_SkyCart", "Btn_Open", "Btn_Close")]
     [InlineData("Panel/Panel_GameSite", "Title", "GameAudio", "BGAudio", "Shock", "RemoveData", "Btn_Update", "Btn_Quit",
         "Btn_RemoveAll", "Btn_Version", "Btn_Privacy", "Btn_Gmail", "Btn_Close", "Btn_RemoveYes", "Btn_RemoveNo")]
+    [InlineData("Panel/Panel_Version", "m_TextBG", "m_Text", "Btn_Now", "Btn_Last", "Progress", "ProgressText")]
+    [InlineData("Panel/Panel_Notice", "Btn_Go", "Btn_Close")]
     [InlineData("Panel/Panel_FirstTree", "adBcImage", "Btn_Close", "Btn_GetTree")]
     [InlineData("Panel/Panel_Gold", "Btn_ClearT", "Btn_ClearM", "Btn_ClearN", "Btn_ClearG", "Btn_Close")]
     public void Reward_panel_skins_hold_the_objects_their_views_find(string path, params string[] names)

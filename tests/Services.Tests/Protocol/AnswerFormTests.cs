@@ -56,7 +56,7 @@ public sealed class AnswerFormTests(StandInServer server) : IClassFixture<StandI
         var answer = await client.GetAsync("/api/zorbin/update?app_version_code=19", CookieMode.None);
 
         var data = JsonNode.Parse(answer.RawBody)!["data"]!;
-        Assert.Equal(["latest_version", "force_version", "path", "title", "des"], data.AsObject().Select(p => p.Key));
+        Assert.Equal(["latest_version", "force_version", "path", "title", "des", "sha256"], data.AsObject().Select(p => p.Key));
         Assert.StartsWith(server.BaseAddress.GetLeftPart(UriPartial.Authority) + "/", data["path"]!.GetValue<string>());
     }
 

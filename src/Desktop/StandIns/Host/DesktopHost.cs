@@ -4,6 +4,7 @@ using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Resources;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
+using OrbGame.Game.Settings;
 
 namespace OrbGame.Desktop.StandIns;
 
@@ -11,7 +12,8 @@ namespace OrbGame.Desktop.StandIns;
 /// The phone's host app on the desktop. It answers the host values from
 /// <see cref="DesktopHostSettings"/>, records every call of the game (in memory and appended to
 /// "host-events.jsonl" in the data folder), shows toasts as the game's tips, logs what a phone would
-/// do (permission prompts, notification settings, the shopping apps, installing a package), and
+/// do (permission prompts, notification settings, the shopping apps, installing a package: its path,
+/// size and SHA-256), tells the game at start when its settings say notifications are off, and
 /// plays WeChat: "loginWx" opens <see cref="WeChatAuthorizationDialog"/>, and "授权登录" sends a
 /// fresh authorisation code to the game's "getToken" operation on the configured object, as the
 /// phone's host does. With WeChat switched off "loginWx" fails, so the game's callback gets the
@@ -133,7 +135,9 @@ public sealed class DesktopHost : IHostBridge
                 Log.Info($"Desktop host: '{method}' — a phone would ask for its permissions now; granted here");
                 break;
             case "setNotice":
-                Log.Info("Desktop host: a phone would open the app's notification settings now");
+                // The player goes to the system settings and allows the notifications.
+                Settings.NotificationsAllowed = true;
+                Log.Info("Desktop host: a phone would open the app's notification settings now; notifications are allowed for this run");
                 break;
             case "getInteractiveTask":
             case "openAli":
@@ -164,6 +168,7 @@ public sealed class DesktopHost : IHostBridge
         {
             SdkInitialised = true;
             Log.Info("Desktop host: the host SDKs are initialised");
+            if (!Settings.NotificationsAllowed) ReportNotificationsOff();
             return true;
         }
 
@@ -187,10 +192,36 @@ public sealed class DesktopHost : IHostBridge
         }
     }
 
+    /// <summary>As the phone's host does once the app runs: tells the game's notice receiver (next frame) that notifications are off.</summary>
+    private void ReportNotificationsOff() => _world.MainThread.Post(() =>
+    {
+        var delivered = _operations.Invoke(NoticeHttp.ObjectName, NoticeHttp.SetNoticeOperation, string.Empty);
+        Record(NoticeHttp.ObjectName, NoticeHttp.SetNoticeOperation, [], null, delivered);
+        if (!delivered)
+            Log.Warning($"Desktop host: no '{NoticeHttp.SetNoticeOperation}' on '{NoticeHttp.ObjectName}' heard that notifications are off");
+    });
+
     private static void RevealPackage(string path)
     {
-        // The engine's opener takes only web and mail addresses, so the package is revealed by its path in the log.
-        var state = File.Exists(path) ? $"{new FileInfo(path).Length} bytes" : "the file is missing";
+        // The engine's opener takes only web and mail addresses, so the package is revealed by its path, size and digest in the log.
+        string state;
+        try
+        {
+            if (File.Exists(path))
+            {
+                using var stream = File.OpenRead(path);
+                state = $"{stream.Length} bytes, SHA-256 {Convert.ToHexStringLower(SHA256.HashData(stream))}";
+            }
+            else
+            {
+                state = "the file is missing";
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            state = "the file cannot be read: " + exception.GetType().Name;
+        }
+
         Log.Info($"Desktop host: a phone would install the update package now; it is at '{path}' ({state})");
     }
 

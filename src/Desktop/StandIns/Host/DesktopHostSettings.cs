@@ -44,6 +44,12 @@ public sealed class DesktopHostSettings
     public bool AliReadAvailable { get; set; }
 
     /// <summary>
+    /// Off: the app's notifications count as switched off, so the host tells the game at start
+    /// ("setNoticeHttp"); the game's "setNotice" (open the notification settings) switches them on for the run.
+    /// </summary>
+    public bool NotificationsAllowed { get; set; } = true;
+
+    /// <summary>
     /// Reads the stored settings (generating the file and the identifiers when missing; an
     /// unreadable file is replaced), then applies the command-line values. Never throws.
     /// </summary>

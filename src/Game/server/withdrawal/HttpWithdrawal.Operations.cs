@@ -47,13 +47,16 @@ public partial class HttpWithdrawal
     }
 
     /// <summary>Asks the server to reset this player's account (account deletion); the completion runs only on success.</summary>
-    public void RemoveUserData(Action? completion)
+    public void RemoveUserData(Action? completion) => RemoveUserData(success =>
+    {
+        if (success) completion?.Invoke();
+    });
+
+    /// <summary>Asks the server to reset this player's account (account deletion); the completion hears whether it did.</summary>
+    public void RemoveUserData(Action<bool> completion)
     {
         var request = new ResetUser { user_id = WithdrawalData.GetUserId(), app_id = AppId, device_id = WithdrawalData.GerDevicId() };
-        POST<JsonElement>(URL_RESET_USER, ServerJson.Write(request), (success, _) =>
-        {
-            if (success) completion?.Invoke();
-        });
+        PostForReply<JsonElement>(URL_RESET_USER, ServerJson.Write(request), (reply, _) => completion(reply.Success));
     }
 
     // ---- Region ----

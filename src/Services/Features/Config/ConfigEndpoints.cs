@@ -28,17 +28,19 @@ public static class ConfigEndpoints
     private static PlainAnswer<ConfigInfo> Config(HttpRequest request, OperatorData operatorData) =>
         HasValidVersion(request) ? PlainAnswer<ConfigInfo>.Ok(operatorData.Config) : PlainAnswer<ConfigInfo>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效");
 
-    private static PlainAnswer<UpdateConfig> Update(HttpRequest request, OperatorData operatorData)
+    private static PlainAnswer<UpdateConfig> Update(HttpRequest request, OperatorData operatorData, UpdatePackage package)
     {
         if (!HasValidVersion(request)) return PlainAnswer<UpdateConfig>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效");
         var update = operatorData.Update;
+        var path = OperatorData.ResolveAddress(update.Path, request);
         return PlainAnswer<UpdateConfig>.Ok(new UpdateConfig
         {
             LatestVersion = update.LatestVersion,
             ForceVersion = update.ForceVersion,
-            Path = OperatorData.ResolveAddress(update.Path, request),
+            Path = path,
             Title = update.Title,
             Description = update.Description,
+            Sha256 = update.Sha256.Length > 0 ? update.Sha256 : package.DigestFor(path, request),
         });
     }
 

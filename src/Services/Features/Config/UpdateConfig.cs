@@ -10,4 +10,10 @@ public sealed class UpdateConfig
     [JsonPropertyName("path")] public string Path { get; init; } = string.Empty;
     [JsonPropertyName("title")] public string Title { get; init; } = string.Empty;
     [JsonPropertyName("des")] public string Description { get; init; } = string.Empty;
+
+    /// <summary>
+    /// The SHA-256 digest of the package at <see cref="Path"/> (64 hexadecimal digits); the game installs
+    /// nothing that does not match. Left empty for the package this server serves itself, whose digest it knows.
+    /// </summary>
+    [JsonPropertyName("sha256")] public string Sha256 { get; init; } = string.Empty;
 }
