@@ -45,7 +45,7 @@ public sealed class AccountDeletionTests : IDisposable
         Assert.NotEmpty(scene.BoardSpheres());
         _stage.Restart();
         AssertFreshRecord(DataManager.getInfo());
-        Assert.False(PrivacyAgreement.HasAccepted);
+        Assert.False(_stage.ConsentFoundAtStart);
         Assert.Equal(0f, DataManager.getCurrentMoney());
 
         _stage.StartAndOpenMain();

@@ -239,6 +239,9 @@ internal sealed class WithdrawStage : IDisposable
         Assert.True(code == 0, errors.ToString());
     }
 
+    /// <summary>Whether the settings held the player's consent when this run began (the fixture then seeds it).</summary>
+    public bool ConsentFoundAtStart { get; private set; }
+
     /// <summary>Quits this run as the app does (settings and cookies written) and starts the next one on the same data folder.</summary>
     public void Restart()
     {
@@ -303,7 +306,9 @@ internal sealed class WithdrawStage : IDisposable
         WithdrawalWiring.Connect(withdrawal);
 
         Input = new ScriptedInput(World, EventSystem.Of(World)!.Queue);
-        // A player who agreed before: the consent dialog is taken away below.
+        // A player who agreed before: the consent dialog is taken away below. Whether the stored
+        // consent was there before this seeding is kept for tests of what a run leaves behind.
+        ConsentFoundAtStart = OrbGame.Game.Settings.PrivacyAgreement.HasAccepted;
         Settings.SetString(OrbGame.Game.Settings.PrivacyAgreement.KEY_YES, OrbGame.Game.Settings.PrivacyAgreement.AcceptedValue);
         var scene = Resources.LoadTemplate("Scene/FirstScene")!.Instantiate(World, keepName: true)!;
         World.DestroyImmediate(scene.Transform.Find("Canvas/PrivacyAgreement")!.GameObject);
