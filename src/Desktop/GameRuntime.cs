@@ -24,7 +24,7 @@ public sealed class GameRuntime : IDisposable
 {
     private readonly ConsoleLogSink _console;
 
-    private GameRuntime(CommandLineOptions options, IClock clock)
+    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot)
     {
         Options = options;
         Data = options.DataDir is { } dir ? DataFolder.At(dir) : DataFolder.CreateDefault();
@@ -43,7 +43,7 @@ public sealed class GameRuntime : IDisposable
         World = new World(clock, options.Seed);
         Cookies = new CookieJar(Data.FilePath("cookies.json"));
         Web = new WebClient(World.MainThread, Cookies);
-        Resources = new ResourceStore(ResourceStore.DefaultRoot);
+        Resources = new ResourceStore(resourceRoot ?? ResourceStore.DefaultRoot);
         Resources.Registry.RegisterAssembly(typeof(GameServices).Assembly);
 
         World.Services.Set(Data);
@@ -157,7 +157,10 @@ public sealed class GameRuntime : IDisposable
     public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>
         DesktopHost.DumpSections().Concat(Analytics.DumpSections()).Concat(Attribution.DumpSections()).ToDictionary();
 
-    public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock);
+    public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock, null);
+
+    /// <summary>As <see cref="Create(CommandLineOptions, IClock)"/>, with the game's resources read from <paramref name="resourceRoot"/> (tools that try other data).</summary>
+    public static GameRuntime Create(CommandLineOptions options, IClock clock, string resourceRoot) => new(options, clock, resourceRoot);
 
     public void Dispose()
     {
