@@ -1,3 +1,5 @@
+using OrbGame.Game.Play;
+
 namespace OrbGame.EconomySim.Bots;
 
 /// <summary>
@@ -85,19 +87,19 @@ public static class Aiming
 
     /// <summary>
     /// The canvas x to drag to, from a drag that began at the canvas middle, so that the play
-    /// screen's aiming rule puts a ball <paramref name="ballWidth"/> wide at board x
-    /// <paramref name="boardX"/> (the inverse of that rule; margins 90, board half width 450).
+    /// screen's aiming rule (<see cref="MainSceneRules.AimX"/>) puts a ball <paramref name="ballWidth"/>
+    /// wide at board x <paramref name="boardX"/>: that rule solved for the pointer. Places past a
+    /// side's end give a pointer beyond that side's margin, where the ball stops at the end.
     /// </summary>
     public static float PointerFor(float boardX, float ballWidth, float canvasWidth = 1080f)
     {
-        const float margin = 90f;
         var start = canvasWidth / 2f;
         var h = (int)(ballWidth / 2f);
         var c = (int)canvasWidth;
-        var left = h + margin;
-        var right = c - margin - h;
-        var leftEnd = h - BoardHalfWidth;
-        var rightEnd = right - start;
+        var left = h + MainSceneRules.AimMargin;
+        var right = c - MainSceneRules.AimMargin - h;
+        var leftEnd = h - MainSceneRules.BoardHalfWidth;
+        var rightEnd = right - MainSceneRules.CanvasMiddle;
         if (boardX <= leftEnd) return left - 1f;
         if (boardX >= rightEnd) return right + 1f;
         if (boardX < 0) return start - boardX / leftEnd * (start - left);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 using OrbGame.EconomySim.Bots;
 using OrbGame.Engine.Resources;
@@ -89,12 +88,17 @@ public sealed class SimRun(SimOptions options, TextWriter status)
         };
     }
 
-    /// <summary>This program again, in bot mode, whether it runs as its own executable or through the dotnet host.</summary>
+    /// <summary>
+    /// This program again, in bot mode, through the dotnet host (the one running us, the one the SDK
+    /// names for tools and tests, or the one on the path), so it starts the same from a test run.
+    /// </summary>
     private static ProcessStartInfo ChildStart(string argumentsFile)
     {
-        var host = Environment.ProcessPath ?? "dotnet";
+        var current = Environment.ProcessPath;
+        var host = current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current
+            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named ? named : "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
+        start.ArgumentList.Add(typeof(SimProgram).Assembly.Location);
         start.ArgumentList.Add(SimProgram.BotVerb);
         start.ArgumentList.Add(argumentsFile);
         return start;
