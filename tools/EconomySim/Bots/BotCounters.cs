@@ -12,6 +12,12 @@ public sealed class BotCounters
 
     public int RedPackets { get; set; }
 
+    /// <summary>Red-packet dialogs the game opened, paid or not.</summary>
+    public int RedPacketOffers { get; set; }
+
+    /// <summary>Times the withdraw page showed the chosen amount's conditions as not met, by amount in fen.</summary>
+    public Dictionary<int, int> ConditionsUnmet { get; } = [];
+
     public double Earned { get; set; }
 
     public double Requested { get; set; }

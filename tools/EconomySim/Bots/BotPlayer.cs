@@ -44,10 +44,13 @@ public sealed class BotPlayer
 
     private double _nextActionAt;
     private double _nextBalanceAt;
-    private double _nextWithdrawAt;
+    private double _nextWithdrawLookAt;
+    private double _withdrawRetryAt;
+    private float _withdrawTier;
     private double _lastBalance = double.NaN;
     private object? _panel;
     private double _panelSince;
+    private double _panelOpenedAt;
     private readonly Dictionary<string, int> _tries = new(StringComparer.Ordinal);
     private bool? _giveUpThisPacket;
     private bool _withdrawWanted;
@@ -194,9 +197,11 @@ public sealed class BotPlayer
         {
             _panel = panel;
             _panelSince = now;
+            _panelOpenedAt = now;
             _tries.Clear();
             _giveUpThisPacket = null;
             if (name is "Panel_Restart") Counters.Restarts++;
+            if (name is "Panel_red_bag") Counters.RedPacketOffers++;
         }
 
         _lastPanelName = name;
@@ -255,12 +260,26 @@ public sealed class BotPlayer
         return false;
     }
 
-    /// <summary>Sent here to withdraw: tap withdraw once, wait for the binding and the answer, then go back.</summary>
+    /// <summary>
+    /// Sent here to withdraw: once the page has settled, read whether it shows the amount's
+    /// conditions as not met (then go back and wait), else tap withdraw once, wait for the binding
+    /// and the answer, and go back.
+    /// </summary>
     private bool AnswerWithdraw(Panel_Withdraw panel, double now)
     {
         var root = panel.Transform;
         if (_withdrawWanted && !_withdrawPressed)
         {
+            if (now - _panelOpenedAt < 1) return true;
+            if (Find(root, "MinWithdrawConditionobj") is not null)
+            {
+                _withdrawWanted = false;
+                var fen = (int)Math.Round(_withdrawTier * 100);
+                Counters.ConditionsUnmet[fen] = Counters.ConditionsUnmet.GetValueOrDefault(fen) + 1;
+                _withdrawRetryAt = now + _profile.WithdrawCheckMinutes * 60;
+                return Find(root, "Btn_Back") is { } leave && Click(leave);
+            }
+
             if (Find(root, "Btn_Withdraw") is not { } withdraw) return false;
             _withdrawPressed = true;
             _withdrawPressedAt = now;
@@ -274,7 +293,11 @@ public sealed class BotPlayer
         {
             _withdrawWanted = false;
             var accepted = _tiers.Count > 0 && _tiers[^1].Minute * 60 >= _withdrawPressedAt - 1;
-            if (!accepted) Counters.WithdrawRefusals++;
+            if (!accepted)
+            {
+                Counters.WithdrawRefusals++;
+                _withdrawRetryAt = now + _profile.WithdrawCheckMinutes * 60;
+            }
         }
 
         return Find(root, "Btn_Back") is { } back && Click(back);
@@ -283,17 +306,24 @@ public sealed class BotPlayer
     // ---- Play ----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Time to look at the withdraw page: the profile's interval has passed and the balance covers
-    /// the next tier the page offers.
+    /// Time to look at the withdraw page: not while waiting after the page said no, an eager
+    /// player whenever the balance covers the next amount the page offers, the others only every
+    /// so often.
     /// </summary>
     private bool WantWithdraw(double now)
     {
-        if (now < _nextWithdrawAt) return false;
-        _nextWithdrawAt = now + _profile.WithdrawCheckMinutes * 60;
+        if (now < _withdrawRetryAt) return false;
+        if (!_profile.WithdrawEagerly)
+        {
+            if (now < _nextWithdrawLookAt) return false;
+            _nextWithdrawLookAt = now + _profile.WithdrawCheckMinutes * 60;
+        }
+
         var rules = WithdrawalBase.Instance;
         if (rules is null) return false;
         var fast = rules.GetMaxFastWithdrawal();
         var tier = Panel_Withdraw.SmallTiersOffered && fast != WithdrawalBase.AllTiersDone ? fast : rules.GetMaxBIGWithdrawal();
+        _withdrawTier = tier;
         return tier > 0 && Balance >= tier;
     }
 

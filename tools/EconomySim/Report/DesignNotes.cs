@@ -46,13 +46,15 @@ public static class DesignNotes
             var got = played.Count(r => r.Tiers.Any(t => Math.Abs(t.Amount - amount) < 0.005));
             var firstPacket = table.Count > 0 ? table[0].Reward : 0;
             var packetsNeeded = firstPacket > 0 ? (int)Math.Ceiling(amount / firstPacket) : 0;
+            var unmet = summary.ConditionsUnmet.GetValueOrDefault(amount.ToString("0.0#", CultureInfo.InvariantCulture));
             checks.Add(new DesignCheck($"The first packets cover the {F(amount)} withdrawal", $"balance for it after {packetsNeeded} packet(s)",
-                $"{Share(got, played.Count)} withdrew {F(amount)} within the run", got * 2 >= played.Count ? "agrees" : "differs"));
+                $"{Share(got, played.Count)} withdrew {F(amount)} within the run; the withdraw page showed its conditions unmet {unmet} times",
+                got * 2 >= played.Count ? "agrees" : "differs"));
         }
 
         checks.Add(new DesignCheck("A red packet every 5 merges", $"{MergesPerPacket} merges per packet",
-            $"{F(summary.DropsPerRedPacket)} drops per paid packet (a drop makes about one merge; packets given up are not paid)",
-            Compare(MergesPerPacket, summary.DropsPerRedPacket)));
+            $"{F(summary.DropsPerRedPacketOffer)} drops per red-packet offer (a drop makes about one merge); {F(summary.DropsPerRedPacket)} per paid packet",
+            Compare(MergesPerPacket, summary.DropsPerRedPacketOffer)));
 
         var totalPackets = table.Sum(r => r.Time);
         var packetsPerHour = Stats.Ratio(played.Sum(r => r.Last!.RedPackets), played.Sum(r => r.Minutes) / 60.0);

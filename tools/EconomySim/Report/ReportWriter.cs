@@ -58,6 +58,7 @@ public static class ReportWriter
         Figure(md, "Rewarded videos per yuan paid", s.VideosPerYuanPaid, old?.VideosPerYuanPaid);
         Figure(md, "Interstitials per yuan paid", s.InterstitialsPerYuanPaid, old?.InterstitialsPerYuanPaid);
         Figure(md, "Rewarded videos per yuan requested", s.VideosPerYuanRequested, old?.VideosPerYuanRequested);
+        Figure(md, "Drops per red-packet offer", s.DropsPerRedPacketOffer, old?.DropsPerRedPacketOffer);
         Figure(md, "Drops per paid red packet", s.DropsPerRedPacket, old?.DropsPerRedPacket);
         var last = s.Balance.LastOrDefault();
         Figure(md, "Median balance at the end (yuan)", last?.Median ?? double.NaN, old?.Balance.LastOrDefault()?.Median);
@@ -88,8 +89,9 @@ public static class ReportWriter
             foreach (var t in old.Tiers) Row(md, [N(t.Amount), P(t.Share), N(t.MedianMinute), N(t.MedianVideos)]);
         }
 
-        md.AppendLine().AppendLine(Inv($"Withdrawals the game refused when tried (conditions not met yet): {s.WithdrawRefusals}; ")
-            + Inv($"still in review at the end: {s.PendingAtEnd}.")).AppendLine();
+        md.AppendLine().AppendLine(Inv($"Times the withdraw page showed the next amount's conditions as not met (the bot went back and waited): ")
+            + (s.ConditionsUnmet.Count == 0 ? "none" : string.Join(", ", s.ConditionsUnmet.Select(p => Inv($"{p.Key} yuan {p.Value}"))))
+            + Inv($". Withdrawals tapped but refused: {s.WithdrawRefusals}; still in review at the end: {s.PendingAtEnd}.")).AppendLine();
 
         md.AppendLine("## Profiles").AppendLine();
         md.AppendLine("![Rewarded videos watched](videos.png)").AppendLine();

@@ -47,6 +47,12 @@ public sealed record Summary
 
     public double DropsPerRedPacket { get; init; }
 
+    /// <summary>Drops per red-packet dialog opened by the game, paid or not: about the merges per offer.</summary>
+    public double DropsPerRedPacketOffer { get; init; }
+
+    /// <summary>Times the withdraw page showed an amount's conditions as not met, by amount.</summary>
+    public Dictionary<string, int> ConditionsUnmet { get; init; } = [];
+
     public List<TierFigure> Tiers { get; init; } = [];
 
     public List<ProfileFigure> Profiles { get; init; } = [];
@@ -103,6 +109,9 @@ public sealed record Summary
             InterstitialsPerYuanPaid = Round(Stats.Ratio(interstitials, paid)),
             VideosPerYuanRequested = Round(Stats.Ratio(videos, requested)),
             DropsPerRedPacket = Round(Stats.Ratio(Total(s => s.Drops), Total(s => s.RedPackets))),
+            DropsPerRedPacketOffer = Round(Stats.Ratio(Total(s => s.Drops), played.Sum(r => r.RedPacketOffers))),
+            ConditionsUnmet = played.SelectMany(r => r.ConditionsUnmet).GroupBy(p => p.Key).OrderBy(g => g.Key)
+                .ToDictionary(g => (g.Key / 100.0).ToString("0.0#", CultureInfo.InvariantCulture), g => g.Sum(p => p.Value)),
             Tiers = TierFigures(played, options.Players),
             Profiles = ProfileFigures(played),
             Balance = BalanceCurve(played),

@@ -70,7 +70,8 @@ public static class BotSession
         return new PlayerResult
         {
             Index = a.Index, Profile = profile.Name, Seed = a.Seed, Minutes = world.Time.UnscaledTime / 60.0, Samples = samples, Tiers = tiers,
-            PacketsByReward = new(c.PacketsByReward), WithdrawRefusals = c.WithdrawRefusals, Restarts = c.Restarts,
+            PacketsByReward = new(c.PacketsByReward), WithdrawRefusals = c.WithdrawRefusals, RedPacketOffers = c.RedPacketOffers,
+            ConditionsUnmet = new(c.ConditionsUnmet), Restarts = c.Restarts,
             StuckSeconds = Math.Round(c.StuckSeconds, 1), Exceptions = exceptions, PendingAtEnd = desk?.Pending ?? 0,
             EarnedBySource = c.EarnedBySource.ToDictionary(p => p.Key, p => Math.Round(p.Value, 2)),
         };

@@ -24,6 +24,11 @@ public sealed record PlayerResult
 
     public int WithdrawRefusals { get; init; }
 
+    public int RedPacketOffers { get; init; }
+
+    /// <summary>Times the withdraw page showed an amount's conditions as not met, by amount in fen.</summary>
+    public Dictionary<int, int> ConditionsUnmet { get; init; } = [];
+
     public int Restarts { get; init; }
 
     public double StuckSeconds { get; init; }
