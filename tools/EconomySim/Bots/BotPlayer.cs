@@ -31,6 +31,9 @@ public sealed class BotPlayer
     private const double NextBallSeconds = 1.05;
     private const int PlainButtonTries = 6;
 
+    /// <summary>How often a player who watches videos taps the rain or the egg game when the play screen shows them (from 66 yuan on).</summary>
+    private const double FeatureEverySeconds = 300;
+
     /// <summary>Seconds a panel may show no button the bot can use before the time counts as stuck.</summary>
     private const double StuckAfter = 20;
 
@@ -45,6 +48,7 @@ public sealed class BotPlayer
     private double _nextActionAt;
     private double _nextBalanceAt;
     private double _nextWithdrawLookAt;
+    private double _nextFeatureAt = FeatureEverySeconds;
     private double _withdrawRetryAt;
     private float _withdrawTier;
     private double _lastBalance = double.NaN;
@@ -106,6 +110,12 @@ public sealed class BotPlayer
             _withdrawWanted = true;
             _withdrawPressed = false;
             return;
+        }
+
+        if (now >= _nextFeatureAt)
+        {
+            _nextFeatureAt = now + FeatureEverySeconds;
+            if (_profile.WatchesVideos && (ClickAnywhere("Btn_Rain") || ClickAnywhere("Btn_Egg"))) return;
         }
 
         Drop(scene);

@@ -95,11 +95,11 @@ public static class ReportWriter
 
         md.AppendLine("## Profiles").AppendLine();
         md.AppendLine("![Rewarded videos watched](videos.png)").AppendLine();
-        Row(md, ["Profile", "Players", "Median end balance", "Earned / h", "Requested / h", "Paid / h", "Videos / h", "Interstitials / h", "Withdrew at least once"]);
-        Row(md, ["---", "---:", "---:", "---:", "---:", "---:", "---:", "---:", "---:"]);
+        Row(md, ["Profile", "Players", "Median end balance", "Earned / h", "Requested / h", "Paid / h", "Videos / h", "Interstitials / h", "Withdrew at least once", "Median minute of the first withdrawal"]);
+        Row(md, ["---", "---:", "---:", "---:", "---:", "---:", "---:", "---:", "---:", "---:"]);
         foreach (var p in s.Profiles)
             Row(md, [p.Profile, Inv($"{p.Players}"), N(p.MedianBalance), N(p.EarnedPerHour), N(p.RequestedPerHour), N(p.PaidPerHour), N(p.VideosPerHour),
-                N(p.InterstitialsPerHour), P(p.FirstTierShare)]);
+                N(p.InterstitialsPerHour), P(p.FirstTierShare), N(p.MedianFirstWithdrawalMinute)]);
         md.AppendLine();
 
         md.AppendLine("## Where the money came from").AppendLine();

@@ -87,7 +87,8 @@ public sealed record Summary
         double Total(Func<MinuteSample, double> of) => played.Sum(r => of(r.Last!));
         var earned = Total(s => s.Earned);
         var requested = Total(s => s.Requested);
-        var paid = Total(s => s.Paid);
+        // With a named server the operator is not ours to watch: what it paid is unknown here.
+        var paid = options.Server is null ? Total(s => s.Paid) : double.NaN;
         var videos = Total(s => s.RewardedVideos);
         var interstitials = Total(s => s.Interstitials);
         var sources = played.SelectMany(r => r.EarnedBySource).GroupBy(p => p.Key, StringComparer.Ordinal)
@@ -145,8 +146,9 @@ public sealed record Summary
             var hours = g.Sum(r => r.Minutes) / 60.0;
             double PerHour(Func<MinuteSample, double> of) => Round(Stats.Ratio(g.Sum(r => of(r.Last!)), hours));
             var firstTier = g.Count(r => r.Tiers.Count > 0) / (double)g.Count();
+            var firstMinute = Stats.Median(g.Where(r => r.Tiers.Count > 0).Select(r => r.Tiers[0].Minute));
             return new ProfileFigure(g.Key, g.Count(), Round(Stats.Median(g.Select(r => r.Last!.Balance))), PerHour(s => s.Earned),
-                PerHour(s => s.Requested), PerHour(s => s.Paid), PerHour(s => s.RewardedVideos), PerHour(s => s.Interstitials), Round(firstTier));
+                PerHour(s => s.Requested), PerHour(s => s.Paid), PerHour(s => s.RewardedVideos), PerHour(s => s.Interstitials), Round(firstTier), Round(firstMinute));
         }).ToList();
 
     private static List<BalancePoint> BalanceCurve(List<PlayerResult> played)
