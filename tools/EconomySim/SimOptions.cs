@@ -19,6 +19,9 @@ public sealed record SimOptions
 
     public string? Server { get; init; }
 
+    /// <summary>The named server's shared settings file (keys and ids the game and server agree on), copied to every player.</summary>
+    public string? ServerSettings { get; init; }
+
     public double? ApproveAfterMinutes { get; init; } = 5;
 
     public string? RewardTable { get; init; }
@@ -37,6 +40,7 @@ public sealed record SimOptions
           --out DIR              the report folder (default economy-report)
           --ads SETTINGS         the stand-in ad network, e.g. fill=0.8,video=15 (fill rate, video seconds)
           --server URL           play against this server instead of each player's embedded stand-in servers
+          --server-settings FILE that server's server-settings.json (its keys and ids), given to every player
           --approve-after MIN    the operator approves each withdrawal MIN game minutes after it arrives (default 5);
                                  "never" leaves them in review (embedded servers only)
           --reward-table FILE    play with this reward table instead of the game's own
@@ -67,6 +71,7 @@ public sealed record SimOptions
                     "--out" => o with { Out = Value() },
                     "--ads" => o with { Ads = Value() },
                     "--server" => o with { Server = Value() },
+                    "--server-settings" => o with { ServerSettings = Value() },
                     "--approve-after" => o with { ApproveAfterMinutes = ApproveAfter(arg, Value()) },
                     "--reward-table" => o with { RewardTable = Value() },
                     "--compare" => o with { Compare = Value() },
@@ -85,6 +90,8 @@ public sealed record SimOptions
             }
         }
 
+        if (o.ServerSettings is not null && o.Server is null) return (null, "--server-settings goes with --server");
+        if (o.ServerSettings is { } file && !File.Exists(file)) return (null, $"--server-settings: no file {Path.GetFileName(file)}");
         return (o, null);
     }
 

@@ -70,6 +70,13 @@ public sealed class SimRun(SimOptions options, TextWriter status)
             ResultFile = Path.Combine(folder, "result.json"), Ads = options.Ads, Server = options.Server,
             ApproveAfterMinutes = options.ApproveAfterMinutes, ResourceRoot = resourceRoot,
         };
+        if (options.ServerSettings is { } shared)
+        {
+            // The named server's keys: without them every request is refused as undecryptable.
+            Directory.CreateDirectory(arguments.DataDir);
+            File.Copy(shared, Path.Combine(arguments.DataDir, OrbGame.Game.Server.ServerSettings.FileName));
+        }
+
         var argumentsFile = Path.Combine(folder, "bot.json");
         await File.WriteAllTextAsync(argumentsFile, JsonSerializer.Serialize(arguments));
 
