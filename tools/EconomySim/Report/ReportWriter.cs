@@ -80,7 +80,7 @@ public static class ReportWriter
         Row(md, ["---:", "---:", "---:", "---:", "---:", "---:"]);
         foreach (var t in s.Tiers)
             Row(md, [N(t.Amount), Inv($"{t.Players}"), P(t.Share), N(t.MedianMinute), $"{N(t.P10Minute)} – {N(t.P90Minute)}", N(t.MedianVideos)]);
-        if (s.Tiers.Count == 0) md.AppendLine("No player withdrew within the run.");
+        if (s.Tiers.All(t => t.Players == 0)) md.AppendLine().AppendLine("No player withdrew within the run.");
         if (old is not null)
         {
             md.AppendLine().AppendLine("Compared run:").AppendLine();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using OrbGame.EconomySim.Run;
+using OrbGame.Game.Server;
 
 namespace OrbGame.EconomySim.Report;
 
@@ -127,17 +128,23 @@ public sealed record Summary
         return summary with { DesignChecks = DesignNotes.Check(played, table, summary) };
     }
 
+    /// <summary>The game's withdrawal amounts, listed in the report whether reached or not.</summary>
+    public static readonly double[] GameTiers =
+    [
+        WithdrawalBase.Tier03, WithdrawalBase.Tier05, WithdrawalBase.Tier10, WithdrawalBase.Tier100, WithdrawalBase.Tier150, WithdrawalBase.Tier200,
+    ];
+
     private static List<TierFigure> TierFigures(List<PlayerResult> played, int players)
     {
-        return played.SelectMany(r => r.Tiers.GroupBy(t => t.Amount).Select(g => (Player: r, First: g.First())))
-            .GroupBy(x => Math.Round(x.First.Amount, 2))
-            .OrderBy(g => g.Key)
-            .Select(g =>
-            {
-                var minutes = g.Select(x => x.First.Minute).ToList();
-                return new TierFigure(g.Key, g.Count(), Round((double)g.Count() / players), Round(Stats.Median(minutes)),
-                    Round(Stats.Percentile(minutes, 0.1)), Round(Stats.Percentile(minutes, 0.9)), Round(Stats.Median(g.Select(x => (double)x.First.RewardedVideos))));
-            }).ToList();
+        var firsts = played.SelectMany(r => r.Tiers.GroupBy(t => Math.Round(t.Amount, 2)).Select(g => g.First())).ToList();
+        var amounts = GameTiers.Select(a => Math.Round(a, 2)).Union(firsts.Select(t => Math.Round(t.Amount, 2))).Order();
+        return amounts.Select(amount =>
+        {
+            var got = firsts.Where(t => Math.Round(t.Amount, 2) == amount).ToList();
+            var minutes = got.Select(t => t.Minute).ToList();
+            return new TierFigure(amount, got.Count, Round((double)got.Count / players), Round(Stats.Median(minutes)),
+                Round(Stats.Percentile(minutes, 0.1)), Round(Stats.Percentile(minutes, 0.9)), Round(Stats.Median(got.Select(t => (double)t.RewardedVideos))));
+        }).ToList();
     }
 
     private static List<ProfileFigure> ProfileFigures(List<PlayerResult> played) =>
