@@ -29,7 +29,7 @@ public sealed class GameRuntime : IDisposable
     private readonly ConsoleLogSink _console;
     private readonly bool _madeDataFolder;
 
-    private GameRuntime(CommandLineOptions options, IClock clock)
+    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot)
     {
         Options = options;
         _madeDataFolder = options.DataDir is { } named && !Directory.Exists(named);
@@ -46,7 +46,7 @@ public sealed class GameRuntime : IDisposable
         World = new World(clock, options.Seed);
         Cookies = new CookieJar(Data.FilePath("cookies.json"));
         Web = new WebClient(World.MainThread, Cookies);
-        Resources = new ResourceStore(ResourceStore.DefaultRoot);
+        Resources = new ResourceStore(resourceRoot ?? ResourceStore.DefaultRoot);
         Resources.Registry.RegisterAssembly(typeof(GameServices).Assembly);
 
         World.Services.Set(Data);
@@ -199,7 +199,10 @@ public sealed class GameRuntime : IDisposable
     /// <summary>True once the player has consented; before that the runtime writes nothing into the data folder.</summary>
     public bool HasConsent => World.Services.Get<ConsentGate>()?.IsGiven == true;
 
-    public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock);
+    public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock, null);
+
+    /// <summary>As <see cref="Create(CommandLineOptions, IClock)"/>, with the game's resources read from <paramref name="resourceRoot"/> (tools that try other data).</summary>
+    public static GameRuntime Create(CommandLineOptions options, IClock clock, string resourceRoot) => new(options, clock, resourceRoot);
 
     public void Dispose()
     {
