@@ -10,7 +10,7 @@ using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
 using OrbGame.Services.Hosting;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Desktop;
 
@@ -77,7 +77,10 @@ public sealed class GameRuntime : IDisposable
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
         if (options.Server is null)
         {
-            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) })
+            var logs = new EngineLogProvider();
+            var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
+            foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
+            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs })
                 .GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
         }

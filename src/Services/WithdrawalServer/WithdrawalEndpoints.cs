@@ -2,6 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using OrbGame.Services.Logging;
 using OrbGame.Services.Withdrawal.Activity;
 using OrbGame.Services.Withdrawal.Configuration;
 using OrbGame.Services.Withdrawal.Data;
@@ -27,7 +29,7 @@ public static class WithdrawalEndpoints
     /// <param name="pathPrefix">Where the withdrawal server's base address points on this host ("" for the root).</param>
     public static WebApplication Map(WebApplication app, string pathPrefix = "")
     {
-        app.Services.GetRequiredService<WithdrawalDatabase>().Migrate();
+        app.Services.GetRequiredService<WithdrawalDatabase>().Migrate(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(ServerLog.Category));
         app.Use(WithdrawalFailureGuard.InvokeAsync);
         var root = app.MapGroup(pathPrefix).WithMetadata(new WithdrawalRoute()).AddEndpointFilter<AppIdFilter>().AllowAnonymous();
         var open = root.MapGroup(string.Empty);

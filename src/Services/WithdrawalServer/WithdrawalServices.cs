@@ -1,7 +1,8 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
-using OrbGame.Services.Settings;
+using Microsoft.Extensions.Logging;
+using OrbGame.Shared.Settings;
 using OrbGame.Services.Withdrawal.Activity;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Payouts;
@@ -22,9 +23,9 @@ namespace OrbGame.Services.Withdrawal;
 public static class WithdrawalServices
 {
     /// <param name="embedded">True for the server started inside the game: the automatic approval is then on by default.</param>
-    public static IServiceCollection AddWithdrawalServer(this IServiceCollection services, string dataFolder, ServiceSettings settings, bool embedded)
+    public static IServiceCollection AddWithdrawalServer(this IServiceCollection services, string dataFolder, ServiceSettings settings, bool embedded, ILogger? log = null)
     {
-        var rules = WithdrawalRules.LoadOrCreate(dataFolder, settings.GameAppId);
+        var rules = WithdrawalRules.LoadOrCreate(dataFolder, settings.GameAppId, log);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(rules);
         services.AddSingleton(new WithdrawalDatabase(dataFolder));
@@ -39,7 +40,8 @@ public static class WithdrawalServices
         if (rules.AutoApproveDelay(embedded) is { } delay)
         {
             services.AddSingleton<IHostedService>(provider => new AutoApprovalService(
-                provider.GetRequiredService<PayoutStore>(), provider.GetRequiredService<WithdrawalClock>(), delay));
+                provider.GetRequiredService<PayoutStore>(), provider.GetRequiredService<WithdrawalClock>(), delay,
+                provider.GetRequiredService<ILoggerFactory>().CreateLogger<AutoApprovalService>()));
         }
 
         return services;

@@ -1,20 +1,25 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace OrbGame.Services.Crypto;
+namespace OrbGame.Shared.Crypto;
 
 /// <summary>
-/// The game servers' body cipher: AES-128 in CBC mode with PKCS#7 filling, a fixed IV, and the
-/// ciphertext carried as standard Base64 text. Key and IV are the UTF-8 bytes of 16-character
-/// setting texts. Thread-safe: every call uses its own <see cref="Aes"/> transform.
+/// The body cipher of the game server and the withdrawal server: AES-128 in CBC mode with PKCS#7
+/// filling, a fixed IV, and the ciphertext carried as standard Base64 text. Key and IV are the UTF-8
+/// bytes of 16-character setting texts. Thread-safe: a call borrows an <see cref="Aes"/> object
+/// (which is not safe to share) from a small pool, so a busy server makes no key schedule per body.
 /// </summary>
 public sealed class AesCbcCipher
 {
     public const int KeyLength = 16;
 
+    private const int PoolLimit = 64;
+
     private readonly byte[] _key;
     private readonly byte[] _iv;
+    private readonly ConcurrentBag<Aes> _pool = new();
 
     public AesCbcCipher(string key, string iv)
     {
@@ -24,11 +29,22 @@ public sealed class AesCbcCipher
         if (_iv.Length != KeyLength) throw new ArgumentException($"The IV must be {KeyLength} bytes.", nameof(iv));
     }
 
+    /// <summary>A cipher for <paramref name="key"/> and <paramref name="iv"/>, or null when either is not 16 bytes.</summary>
+    public static AesCbcCipher? TryCreate(string key, string iv) =>
+        Encoding.UTF8.GetByteCount(key) == KeyLength && Encoding.UTF8.GetByteCount(iv) == KeyLength ? new AesCbcCipher(key, iv) : null;
+
     /// <summary>Base64 of the encrypted UTF-8 bytes of <paramref name="plainText"/>.</summary>
     public string Encrypt(string plainText)
     {
-        using var aes = Create();
-        return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), _iv, PaddingMode.PKCS7));
+        var aes = Rent();
+        try
+        {
+            return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), _iv, PaddingMode.PKCS7));
+        }
+        finally
+        {
+            Return(aes);
+        }
     }
 
     /// <summary>
@@ -58,8 +74,15 @@ public sealed class AesCbcCipher
         byte[] plainBytes;
         try
         {
-            using var aes = Create();
-            plainBytes = aes.DecryptCbc(cipherBytes, _iv, PaddingMode.PKCS7);
+            var aes = Rent();
+            try
+            {
+                plainBytes = aes.DecryptCbc(cipherBytes, _iv, PaddingMode.PKCS7);
+            }
+            finally
+            {
+                Return(aes);
+            }
         }
         catch (CryptographicException)
         {
@@ -83,10 +106,17 @@ public sealed class AesCbcCipher
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private Aes Create()
+    private Aes Rent()
     {
+        if (_pool.TryTake(out var pooled)) return pooled;
         var aes = Aes.Create();
         aes.Key = _key;
         return aes;
+    }
+
+    private void Return(Aes aes)
+    {
+        if (_pool.Count < PoolLimit) _pool.Add(aes);
+        else aes.Dispose();
     }
 }

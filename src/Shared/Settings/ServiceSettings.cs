@@ -1,17 +1,19 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using OrbGame.Engine.Diagnostics;
-using OrbGame.Engine.Storage;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using OrbGame.Shared.Files;
 
-namespace OrbGame.Services.Settings;
+namespace OrbGame.Shared.Settings;
 
 /// <summary>
-/// The keys, IV, ids and secrets that the game and its stand-in services share, kept in
-/// <see cref="FileName"/> in the data folder. <see cref="LoadOrCreate"/> makes development values on
-/// the first run, fills in fields that are missing or malformed (keeping the others), and registers
-/// every secret with <see cref="SecretMasker"/> so no log line shows them. The field names are the
-/// JSON keys; src/Services/README.md lists them with their forms.
+/// The keys, IV, ids and secrets that the game and its stand-in servers share, kept in
+/// <see cref="FileName"/> in the data folder. This class owns the file: <see cref="LoadOrCreate"/>
+/// makes development values on the first run and fills in fields that are missing or malformed,
+/// keeping the others and every entry other readers keep there (the game's server addresses).
+/// Whoever logs hides <see cref="Secrets"/> in its log lines. The field names are the JSON keys;
+/// src/Services/README.md lists them with their forms.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -76,8 +78,9 @@ public sealed class ServiceSettings
     /// Never throws: an unreadable file is moved aside and replaced; when nothing can be written the
     /// generated values are used for this run only (and an error is logged).
     /// </summary>
-    public static ServiceSettings LoadOrCreate(string dataFolder)
+    public static ServiceSettings LoadOrCreate(string dataFolder, ILogger? log = null)
     {
+        log ??= NullLogger.Instance;
         var path = Path.Combine(dataFolder, FileName);
         ServiceSettings? stored = null;
         try
@@ -86,26 +89,25 @@ public sealed class ServiceSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"The service settings '{FileName}' cannot be read ({e.GetType().Name}); new development values are made");
-            MoveAside(path);
+            log.LogError($"The service settings '{FileName}' cannot be read ({e.GetType().Name}); new development values are made");
+            MoveAside(path, log);
         }
 
         var settings = stored ?? new ServiceSettings();
         var repaired = settings.Repair();
         if (stored is null || repaired.Count > 0)
         {
-            if (stored is not null) Log.Warning($"Service settings: new values for {string.Join(", ", repaired)} (missing or malformed)");
+            if (stored is not null) log.LogWarning($"Service settings: new values for {string.Join(", ", repaired)} (missing or malformed)");
             try
             {
                 AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Log.Error($"Storing the service settings '{FileName}' failed ({e.GetType().Name}); the values hold for this run only");
+                log.LogError($"Storing the service settings '{FileName}' failed ({e.GetType().Name}); the values hold for this run only");
             }
         }
 
-        settings.RegisterSecrets();
         return settings;
     }
 
@@ -117,18 +119,13 @@ public sealed class ServiceSettings
         return settings;
     }
 
-    /// <summary>Hides every key, secret and id of these settings in later log output.</summary>
-    public void RegisterSecrets()
-    {
-        foreach (var value in new[]
-                 {
-                     GameServerKey, GameServerIv, WithdrawalServerKey, WeChatAppId, WeChatAppSecret, TencentAccessToken,
-                     TencentAccountId, TencentUserActionSetId, OppoSalt, OppoImeiKey,
-                 })
-        {
-            SecretMasker.Register(value);
-        }
-    }
+    /// <summary>Every key, secret and id of these settings: what a log must never show.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> Secrets =>
+    [
+        GameServerKey, GameServerIv, WithdrawalServerKey, WeChatAppId, WeChatAppSecret, TencentAccessToken,
+        TencentAccountId, TencentUserActionSetId, OppoSalt, OppoImeiKey,
+    ];
 
     /// <summary>Replaces missing or malformed values; returns the names of the fields it replaced.</summary>
     internal List<string> Repair()
@@ -177,7 +174,7 @@ public sealed class ServiceSettings
     // Account ids do not start with 0.
     private static string RandomTenDigits() => Random("123456789", 1) + Random(Digits, 9);
 
-    private static void MoveAside(string path)
+    private static void MoveAside(string path, ILogger log)
     {
         try
         {
@@ -185,7 +182,7 @@ public sealed class ServiceSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The unreadable '{FileName}' could not be moved aside ({e.GetType().Name}); it is overwritten");
+            log.LogWarning($"The unreadable '{FileName}' could not be moved aside ({e.GetType().Name}); it is overwritten");
         }
     }
 }

@@ -1,5 +1,5 @@
 using OrbGame.Services.Hosting;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Tests.Infrastructure;
 
@@ -31,6 +31,9 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>What the servers logged.</summary>
+    public CollectedLog Log { get; } = new();
+
     public Uri BaseAddress => Running.BaseAddress;
 
     public ServiceSettings Settings => Running.Settings;
@@ -46,7 +49,7 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
 
     public async Task InitializeAsync()
     {
-        _running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataFolder });
+        _running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataFolder, LoggerProvider = Log });
         if (_running is null) throw new InvalidOperationException("The stand-in services did not start; see the log.");
     }
 

@@ -1,3 +1,4 @@
+using OrbGame.Shared.Crypto;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;

@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
-using OrbGame.Engine.Diagnostics;
-using OrbGame.Engine.Storage;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using OrbGame.Shared.Files;
 using OrbGame.Services.Features.Config;
 using OrbGame.Services.Features.Prizes;
 using OrbGame.Services.Protocol;
@@ -28,15 +29,16 @@ public static class OperatorFiles
 
     private static readonly JsonSerializerOptions Json = new(WireJson.Options) { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static OperatorData LoadOrCreate(string dataFolder)
+    public static OperatorData LoadOrCreate(string dataFolder, ILogger? log = null)
     {
+        log ??= NullLogger.Instance;
         var folder = Path.Combine(dataFolder, FolderName);
-        TryCreateFolder(folder);
-        var config = Load<ConfigInfo>(folder, ConfigFile, _ => null);
-        var update = Load<UpdateConfig>(folder, UpdateFile, _ => null);
-        var prizes = Load<List<Prize>>(folder, PrizesFile, CheckPrizes);
-        var userTags = Load<UserTagRules>(folder, UserTagsFile, _ => null);
-        var rules = Load<ServerRules>(folder, RulesFile, r => r.FirstInvalid());
+        TryCreateFolder(folder, log);
+        var config = Load<ConfigInfo>(folder, ConfigFile, _ => null, log);
+        var update = Load<UpdateConfig>(folder, UpdateFile, _ => null, log);
+        var prizes = Load<List<Prize>>(folder, PrizesFile, CheckPrizes, log);
+        var userTags = Load<UserTagRules>(folder, UserTagsFile, _ => null, log);
+        var rules = Load<ServerRules>(folder, RulesFile, r => r.FirstInvalid(), log);
 
         var pictures = Path.Combine(folder, PicturesFolderName);
         foreach (var prize in prizes)
@@ -47,14 +49,14 @@ public static class OperatorFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"The pictures of prize {prize.Id} cannot be written ({e.GetType().Name}); they are not served");
+                log.LogError($"The pictures of prize {prize.Id} cannot be written ({e.GetType().Name}); they are not served");
             }
         }
 
-        return new OperatorData(config, update, prizes, userTags, rules, LoadPictures(pictures));
+        return new OperatorData(config, update, prizes, userTags, rules, LoadPictures(pictures, log));
     }
 
-    private static T Load<T>(string folder, string fileName, Func<T, string?> check)
+    private static T Load<T>(string folder, string fileName, Func<T, string?> check, ILogger log)
         where T : class
     {
         var path = Path.Combine(folder, fileName);
@@ -65,21 +67,21 @@ public static class OperatorFiles
 
             var value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
             if (check(value) is not { } problem) return value;
-            Log.Error($"Operator file '{fileName}': {problem} is out of range; the built-in default is used");
+            log.LogError($"Operator file '{fileName}': {problem} is out of range; the built-in default is used");
         }
         catch (JsonException e)
         {
-            Log.Error($"Operator file '{fileName}' does not read ({(e.Path is { Length: > 0 } at ? "at " + at : e.Message)}); the built-in default is used");
+            log.LogError($"Operator file '{fileName}' does not read ({(e.Path is { Length: > 0 } at ? "at " + at : e.Message)}); the built-in default is used");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Operator file '{fileName}' cannot be read ({e.GetType().Name}); the built-in default is used");
+            log.LogError($"Operator file '{fileName}' cannot be read ({e.GetType().Name}); the built-in default is used");
         }
 
         return JsonSerializer.Deserialize<T>(defaultText, Json)!;
     }
 
-    private static void TryCreateFolder(string folder)
+    private static void TryCreateFolder(string folder, ILogger log)
     {
         try
         {
@@ -87,7 +89,7 @@ public static class OperatorFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The operator folder cannot be made ({e.GetType().Name}); the built-in operator data is used");
+            log.LogError($"The operator folder cannot be made ({e.GetType().Name}); the built-in operator data is used");
         }
     }
 
@@ -100,7 +102,7 @@ public static class OperatorFiles
         return null;
     }
 
-    private static Dictionary<string, byte[]> LoadPictures(string folder)
+    private static Dictionary<string, byte[]> LoadPictures(string folder, ILogger log)
     {
         var pictures = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         if (!Directory.Exists(folder)) return pictures;
@@ -110,14 +112,14 @@ public static class OperatorFiles
             // The name becomes the whole path of the picture's address; keep it to plain characters.
             if (!name[..^4].All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             {
-                Log.Warning($"Operator picture '{name}' is not served: use letters, digits, '-' and '_' only");
+                log.LogWarning($"Operator picture '{name}' is not served: use letters, digits, '-' and '_' only");
                 continue;
             }
 
             var info = new FileInfo(file);
             if (info.Length > MaxPictureBytes)
             {
-                Log.Warning($"Operator picture '{name}' is not served: larger than {MaxPictureBytes} bytes");
+                log.LogWarning($"Operator picture '{name}' is not served: larger than {MaxPictureBytes} bytes");
                 continue;
             }
 
@@ -127,7 +129,7 @@ public static class OperatorFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Operator picture '{name}' cannot be read ({e.GetType().Name}); it is not served");
+                log.LogWarning($"Operator picture '{name}' cannot be read ({e.GetType().Name}); it is not served");
             }
         }
 

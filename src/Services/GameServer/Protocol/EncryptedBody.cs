@@ -2,7 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Protocol;
 
@@ -63,7 +64,7 @@ public sealed class EncryptedBody<T>
 
     private static EncryptedBody<T> Refuse(HttpContext context, RequestFailure failure, string reason)
     {
-        Log.Warning($"{context.Request.Method} {context.Request.Path}: body refused ({reason})");
+        ServerLog.For(context).LogWarning($"{context.Request.Method} {context.Request.Path}: body refused ({reason})");
         return new EncryptedBody<T>(null, failure);
     }
 }

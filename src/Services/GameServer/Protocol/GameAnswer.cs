@@ -1,3 +1,4 @@
+using OrbGame.Shared.Wire;
 namespace OrbGame.Services.Protocol;
 
 /// <summary>Builds <see cref="GameAnswer{T}"/> values.</summary>

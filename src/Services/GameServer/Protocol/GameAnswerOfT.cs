@@ -1,3 +1,4 @@
+using OrbGame.Shared.Wire;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using System.Text.Json;

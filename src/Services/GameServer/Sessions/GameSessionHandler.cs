@@ -27,9 +27,8 @@ public sealed class GameSessionHandler(
     {
         var tokens = SessionCookie.Candidates(Request.Headers);
         if (tokens.Count == 0) return AuthenticateResult.NoResult();
-        foreach (var token in tokens)
+        if (await sessions.FindPlayerAsync(tokens, Context.RequestAborted) is { } playerId)
         {
-            if (await sessions.FindPlayerAsync(token, Context.RequestAborted) is not { } playerId) continue;
             var identity = new ClaimsIdentity([new Claim(CurrentPlayer.PlayerIdClaim, playerId.ToString(System.Globalization.CultureInfo.InvariantCulture))], SchemeName);
             return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
         }

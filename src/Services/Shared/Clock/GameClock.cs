@@ -1,22 +1,8 @@
-using System.Globalization;
-
 namespace OrbGame.Services.Clock;
 
-/// <summary>
-/// The server's time: seconds since 1970 for the records, and the operator's calendar day (UTC
-/// shifted by the configured offset, Beijing time by default) for the active-day count.
-/// </summary>
-public sealed class GameClock(TimeProvider time, TimeSpan dayOffset)
+/// <summary>The game server's clock: the shared server time plus the weekday the prize calendar needs.</summary>
+public sealed class GameClock(TimeProvider time, TimeSpan dayOffset) : ServerClock(time, dayOffset)
 {
-    public DateTimeOffset Now => time.GetUtcNow();
-
-    public long UnixSeconds => Now.ToUnixTimeSeconds();
-
-    public long UnixMilliseconds => Now.ToUnixTimeMilliseconds();
-
-    /// <summary>Today as "yyyy-MM-dd" on the operator's calendar.</summary>
-    public string Today => Now.ToOffset(dayOffset).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
     /// <summary>Today's weekday on the operator's calendar, 1 (Monday) to 7 (Sunday).</summary>
-    public int IsoWeekday => Now.ToOffset(dayOffset).DayOfWeek is DayOfWeek.Sunday ? 7 : (int)Now.ToOffset(dayOffset).DayOfWeek;
+    public int IsoWeekday => Now.ToOffset(DayOffset).DayOfWeek is DayOfWeek.Sunday ? 7 : (int)Now.ToOffset(DayOffset).DayOfWeek;
 }

@@ -1,23 +1,20 @@
 using Microsoft.Data.Sqlite;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Data;
 
 namespace OrbGame.Services.Withdrawal.Data;
 
 /// <summary>
 /// The withdrawal server's own SQLite file in the data folder, apart from the game server's so
-/// that each keeps its own schema version. <see cref="Migrate"/> runs once at start, before the
-/// first request; afterwards every operation opens its own pooled connection. Writes that check
-/// and change money run in immediate transactions, so they take the file's write lock up front and
-/// queue behind each other (up to the command time-out) instead of deciding on stale reads.
+/// that each keeps its own schema version (see <see cref="SqliteFile"/> for how reads and writes
+/// share it). Every check-and-change of money runs inside <see cref="WriteAsync{T}"/>, so two
+/// requests never decide on the same stale balance. <see cref="Migrate"/> runs once at start.
 /// </summary>
-public sealed class WithdrawalDatabase
+public sealed class WithdrawalDatabase(string dataFolder) : IServerDatabase
 {
     public const string FileName = "withdrawal-server.db";
 
-    private readonly SqliteFile _file;
-
-    public WithdrawalDatabase(string dataFolder) => _file = new SqliteFile(dataFolder, FileName);
+    private readonly SqliteFile _file = new(dataFolder, FileName);
 
     public string FilePath => _file.FilePath;
 
@@ -25,32 +22,9 @@ public sealed class WithdrawalDatabase
 
     public Task<SqliteConnection> OpenAsync(CancellationToken cancel = default) => _file.OpenAsync(cancel);
 
+    /// <inheritdoc cref="SqliteFile.WriteAsync{T}"/>
+    public Task<T> WriteAsync<T>(Func<SqliteTransaction, Task<T>> work, CancellationToken cancel = default) => _file.WriteAsync(work, cancel);
+
     /// <summary>Creates the schema or brings an older file up to the latest version; a newer file is refused.</summary>
-    public void Migrate()
-    {
-        using var connection = new SqliteConnection(ConnectionString);
-        connection.Open();
-        using (var wal = connection.CreateCommand())
-        {
-            wal.CommandText = "PRAGMA journal_mode=WAL;";
-            wal.ExecuteNonQuery();
-        }
-
-        using var read = connection.CreateCommand();
-        read.CommandText = "PRAGMA user_version;";
-        var current = Convert.ToInt32(read.ExecuteScalar());
-        var latest = WithdrawalSchema.Steps[^1].Version;
-        if (current > latest) throw new InvalidOperationException($"The withdrawal database has schema version {current}, newer than this server's {latest}.");
-
-        foreach (var step in WithdrawalSchema.Steps.Where(s => s.Version > current))
-        {
-            using var transaction = connection.BeginTransaction();
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = step.Sql + $"\nPRAGMA user_version = {step.Version};";
-            command.ExecuteNonQuery();
-            transaction.Commit();
-            Log.Info($"Withdrawal server database: schema version {step.Version} ({step.Description})");
-        }
-    }
+    public void Migrate(ILogger? log = null) => _file.Migrate(WithdrawalSchema.Steps, "Withdrawal server", log);
 }

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Hosting;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Withdrawal.Rules;
 
 namespace OrbGame.Services.Withdrawal.Payouts;
@@ -10,7 +10,7 @@ namespace OrbGame.Services.Withdrawal.Payouts;
 /// every few seconds; an operator's decision in the meantime wins. Failures are logged and retried
 /// at the next look.
 /// </summary>
-public sealed class AutoApprovalService(PayoutStore payouts, WithdrawalClock clock, TimeSpan delay) : BackgroundService
+public sealed class AutoApprovalService(PayoutStore payouts, WithdrawalClock clock, TimeSpan delay, ILogger log) : BackgroundService
 {
     public TimeSpan Delay { get; } = delay;
 
@@ -19,7 +19,7 @@ public sealed class AutoApprovalService(PayoutStore payouts, WithdrawalClock clo
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        Log.Info($"Withdrawal server: withdrawals are approved automatically after {Delay.TotalSeconds:0} s");
+        log.LogInformation($"Withdrawal server: withdrawals are approved automatically after {Delay.TotalSeconds:0} s");
         while (!stoppingToken.IsCancellationRequested)
         {
             try
@@ -33,7 +33,7 @@ public sealed class AutoApprovalService(PayoutStore payouts, WithdrawalClock clo
             }
             catch (Exception e)
             {
-                Log.Exception(e, "Withdrawal server: automatic approval");
+                log.LogError(e, "Withdrawal server: automatic approval");
             }
         }
     }

@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Data;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Withdrawal.Activity;
@@ -18,7 +18,7 @@ namespace OrbGame.Services.Withdrawal.Payouts;
 /// rejection returns it. The game deducts small and large withdrawals from its own money, the
 /// new-player ones not; the money the game is expected to show follows that.
 /// </summary>
-public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clock, WithdrawalRules rules)
+public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clock, WithdrawalRules rules, ILogger<PayoutStore> log)
 {
     private const string Columns = """
         id, user_id, app_id, wd_type, tier, amount_cents, openid, status, balance_after_cents, rv_count,
@@ -74,7 +74,7 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
         }
 
         transaction.Commit();
-        Log.Info($"Withdrawal {id}: user {userId} asked {Money.TierKey(claim.AmountCents)} yuan (type {claim.WithdrawType}); in progress");
+        log.LogInformation($"Withdrawal {id}: user {userId} asked {Money.TierKey(claim.AmountCents)} yuan (type {claim.WithdrawType}); in progress");
         return new PayoutOutcome(new PayoutRecord(id, userId, appId, claim.WithdrawType, decision.Tier!, claim.AmountCents, user.OpenId!, PayoutStatus.InProgress,
             balanceAfter, user.Rv, user.Gains, today, now, now), null);
     }
@@ -117,7 +117,7 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
         }
 
         transaction.Commit();
-        Log.Info($"Withdrawal {id}: {PayoutStatus.Text(status)} by {decidedBy}");
+        log.LogInformation($"Withdrawal {id}: {PayoutStatus.Text(status)} by {decidedBy}");
         return (OperatorDecision.Done, record with { Status = status, UpdatedAt = now });
     }
 

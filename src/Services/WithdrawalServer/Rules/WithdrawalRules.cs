@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using OrbGame.Engine.Diagnostics;
-using OrbGame.Engine.Storage;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using OrbGame.Shared.Files;
 
 namespace OrbGame.Services.Withdrawal.Rules;
 
@@ -86,8 +87,9 @@ public sealed class WithdrawalRules
     /// throws: an unreadable file is moved aside and replaced; when nothing can be written the
     /// defaults hold for this run (an error is logged).
     /// </summary>
-    public static WithdrawalRules LoadOrCreate(string dataFolder, int gameAppId)
+    public static WithdrawalRules LoadOrCreate(string dataFolder, int gameAppId, ILogger? log = null)
     {
+        log ??= NullLogger.Instance;
         var path = Path.Combine(dataFolder, FileName);
         WithdrawalRules? stored = null;
         try
@@ -96,15 +98,15 @@ public sealed class WithdrawalRules
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"The withdrawal rules '{FileName}' cannot be read ({e.GetType().Name}); the defaults are written instead");
-            MoveAside(path);
+            log.LogError($"The withdrawal rules '{FileName}' cannot be read ({e.GetType().Name}); the defaults are written instead");
+            MoveAside(path, log);
         }
 
         var rules = stored ?? DefaultWithdrawalRules.Create();
         var repaired = rules.Repair();
         if (stored is null || repaired.Count > 0)
         {
-            if (stored is not null) Log.Warning($"Withdrawal rules: default values for {string.Join(", ", repaired)} (missing or out of range)");
+            if (stored is not null) log.LogWarning($"Withdrawal rules: default values for {string.Join(", ", repaired)} (missing or out of range)");
             try
             {
                 Directory.CreateDirectory(dataFolder);
@@ -112,7 +114,7 @@ public sealed class WithdrawalRules
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Log.Error($"Storing the withdrawal rules '{FileName}' failed ({e.GetType().Name}); they hold for this run only");
+                log.LogError($"Storing the withdrawal rules '{FileName}' failed ({e.GetType().Name}); they hold for this run only");
             }
         }
 
@@ -172,7 +174,7 @@ public sealed class WithdrawalRules
         return true;
     }
 
-    private static void MoveAside(string path)
+    private static void MoveAside(string path, ILogger log)
     {
         try
         {
@@ -180,7 +182,7 @@ public sealed class WithdrawalRules
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The unreadable '{FileName}' could not be moved aside ({e.GetType().Name}); it is overwritten");
+            log.LogWarning($"The unreadable '{FileName}' could not be moved aside ({e.GetType().Name}); it is overwritten");
         }
     }
 }

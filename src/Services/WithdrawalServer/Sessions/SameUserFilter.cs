@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Withdrawal.Wire;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Sessions;
 
@@ -20,7 +21,7 @@ public sealed class SameUserFilter : IEndpointFilter
         var user = context.Arguments.OfType<SessionUser>().FirstOrDefault();
         if (body is null)
         {
-            Log.Error($"Withdrawal server {context.HttpContext.Request.Path} is in a user group but takes no withdrawal body");
+            ServerLog.For(context.HttpContext).LogError($"Withdrawal server {context.HttpContext.Request.Path} is in a user group but takes no withdrawal body");
             return WithdrawalAnswer.Fail<object>(WithdrawalCode.ServerError, "服务器错误");
         }
 
@@ -28,7 +29,7 @@ public sealed class SameUserFilter : IEndpointFilter
         if (!user.IsKnown) return WithdrawalAnswer.Fail<object>(WithdrawalCode.NotLoggedIn, LogInFirst);
         if (body.Content is IUserRequest named && named.UserId != user.Id)
         {
-            Log.Warning($"Withdrawal server {context.HttpContext.Request.Path}: user {user.Id} named user {named.UserId}; refused");
+            ServerLog.For(context.HttpContext).LogWarning($"Withdrawal server {context.HttpContext.Request.Path}: user {user.Id} named user {named.UserId}; refused");
             return WithdrawalAnswer.Fail<object>(WithdrawalCode.Forbidden, OtherUser);
         }
 

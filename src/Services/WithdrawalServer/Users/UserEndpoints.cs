@@ -1,9 +1,10 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Withdrawal.Rules;
 using OrbGame.Services.Withdrawal.Sessions;
 using OrbGame.Services.Withdrawal.Wire;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Users;
 
@@ -58,7 +59,7 @@ public static class UserEndpoints
         else
         {
             (user, created) = await users.SignInDeviceAsync(new DeviceLogin(request.DeviceId, AppIdFilter.Of(context), request.AppVersion, request.Country, request.Adid), cancel);
-            if (created) Log.Info($"Withdrawal server: user {user.Id} registered");
+            if (created) ServerLog.For(context).LogInformation($"Withdrawal server: user {user.Id} registered");
         }
 
         var lifetime = TimeSpan.FromDays(rules.SessionLifetimeDays);
@@ -85,7 +86,7 @@ public static class UserEndpoints
             return WithdrawalAnswer.Fail<EffectData>(WithdrawalCode.Forbidden, "设备与用户不符");
         }
 
-        Log.Info($"Withdrawal server: user {session.Id} reset");
+        ServerLog.For(context).LogInformation($"Withdrawal server: user {session.Id} reset");
         return WithdrawalAnswer.Ok(new EffectData { Effect = 1 });
     }
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Withdrawal.Rules;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Wire;
 
@@ -19,7 +20,7 @@ public sealed class AppIdFilter(WithdrawalRules rules) : IEndpointFilter
         var header = context.HttpContext.Request.Headers[HeaderName].ToString();
         if (!int.TryParse(header, NumberStyles.None, CultureInfo.InvariantCulture, out var appId) || !rules.AcceptedAppIds.Contains(appId))
         {
-            Log.Warning($"Withdrawal server {context.HttpContext.Request.Path}: app_id header missing or not served");
+            ServerLog.For(context.HttpContext).LogWarning($"Withdrawal server {context.HttpContext.Request.Path}: app_id header missing or not served");
             return WithdrawalAnswer.Fail<object>(WithdrawalCode.Forbidden, "app_id 无效");
         }
 

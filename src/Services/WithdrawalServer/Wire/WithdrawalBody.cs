@@ -2,8 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Protocol;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Wire;
 
@@ -61,7 +62,7 @@ public sealed class WithdrawalBody<T> : IWithdrawalBody
 
     private static WithdrawalBody<T> Refuse(HttpContext context, RequestFailure failure, string reason)
     {
-        Log.Warning($"Withdrawal server {context.Request.Method} {context.Request.Path}: body refused ({reason})");
+        ServerLog.For(context).LogWarning($"Withdrawal server {context.Request.Method} {context.Request.Path}: body refused ({reason})");
         return new WithdrawalBody<T>(null, failure);
     }
 }

@@ -1,5 +1,6 @@
+using OrbGame.Shared.Crypto;
 using OrbGame.Services.Crypto;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Withdrawal.Wire;
 

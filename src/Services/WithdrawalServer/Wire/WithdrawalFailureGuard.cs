@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Wire;
 
@@ -24,7 +25,7 @@ public static class WithdrawalFailureGuard
         }
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
-            Log.Exception(e, $"Withdrawal server {context.Request.Method} {context.Request.Path}");
+            ServerLog.For(context).LogError(e, $"Withdrawal server {context.Request.Method} {context.Request.Path}");
             if (context.Response.HasStarted) return;
             context.Response.Clear();
             await WithdrawalAnswer.Fail<object>(WithdrawalCode.ServerError, "服务器错误").ExecuteAsync(context);

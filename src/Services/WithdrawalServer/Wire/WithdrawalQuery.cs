@@ -1,7 +1,8 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Protocol;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Withdrawal.Wire;
 
@@ -51,7 +52,7 @@ public sealed class WithdrawalQuery
 
     private static ValueTask<WithdrawalQuery> Refuse(HttpContext context, string reason)
     {
-        Log.Warning($"Withdrawal server GET {context.Request.Path}: query refused ({reason})");
+        ServerLog.For(context).LogWarning($"Withdrawal server GET {context.Request.Path}: query refused ({reason})");
         return ValueTask.FromResult(new WithdrawalQuery(new Dictionary<string, string>(), new RequestFailure(WithdrawalCode.BadRequest, "请求参数无法解密")));
     }
 }

@@ -1,12 +1,14 @@
+using OrbGame.Shared.Wire;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Features.Auth;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Sessions;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Features.Account;
 
@@ -28,7 +30,7 @@ public static class AccountEndpoints
     private static async Task<Results<ContentHttpResult, UnauthorizedHttpResult>> DeleteAsync(CurrentPlayer player, PlayerStore players, HttpContext context)
     {
         if (!await players.DeleteAsync(player.Id, context.RequestAborted)) return TypedResults.Unauthorized();
-        Log.Info($"Game server: player {player.Id} deleted on request");
+        ServerLog.For(context).LogInformation($"Game server: player {player.Id} deleted on request");
         var text = JsonSerializer.Serialize(new BaseModel<object>(AnswerMessages.Success, ResultCode.Success, null), WireJson.Options);
         return TypedResults.Text(text, "application/json", System.Text.Encoding.UTF8);
     }

@@ -5,7 +5,7 @@ using OrbGame.Services.Features.OtherServices.WeChat;
 using OrbGame.Services.Operator;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Sessions;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Features.Auth;
 

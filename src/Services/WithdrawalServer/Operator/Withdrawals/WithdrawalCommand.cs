@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
-using OrbGame.Engine.App;
+using Microsoft.Extensions.Logging.Abstractions;
+using OrbGame.Shared.Files;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Payouts;
 using OrbGame.Services.Withdrawal.Rules;
@@ -22,19 +24,60 @@ public static class WithdrawalCommand
     /// <summary>True when <paramref name="args"/> ask for this command.</summary>
     public static bool Matches(IReadOnlyList<string> args) => args.Count > 0 && args[0] == Name;
 
+    /// <summary>Parses <paramref name="args"/> (starting with "withdrawals") and runs the command; wrong usage answers the usage and exits 2.</summary>
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
     {
-        if (!TryParse(args, out var verb, out var id, out var all, out var dataDir))
+        var root = new RootCommand { Create(output, error) };
+        var parsed = root.Parse(args.ToArray());
+        if (!Matches(args) || parsed.Errors.Count > 0 || parsed.Action is null)
         {
+            foreach (var problem in parsed.Errors) await error.WriteLineAsync(problem.Message);
             await error.WriteLineAsync(Usage);
             return 2;
         }
 
-        var folder = dataDir is null ? DataFolder.CreateDefault().Path : DataFolder.At(dataDir).Path;
+        return await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = error }, cancel);
+    }
+
+    /// <summary>The "withdrawals" command with its three verbs; results go to <paramref name="output"/>, refusals to <paramref name="error"/>.</summary>
+    public static Command Create(TextWriter output, TextWriter? error = null)
+    {
+        error ??= output;
+        var dataDir = new Option<string?>("--data-dir") { Description = "the data folder (default: the game's own)", Recursive = true };
+        var all = new Option<bool>("--all") { Description = "decided withdrawals too" };
+        var list = new Command("list", "the withdrawals in progress (or all), oldest first") { all };
+        list.SetAction((result, cancel) => ExecuteAsync("list", 0, result.GetValue(all), result.GetValue(dataDir), output, error, cancel));
+
+        var command = new Command(Name, "decide the players' withdrawals") { list };
+        command.Options.Add(dataDir);
+        foreach (var verb in new[] { "approve", "reject" })
+        {
+            var id = new Argument<long>("ID")
+            {
+                Description = "the withdrawal's id",
+                CustomParser = value =>
+                {
+                    if (long.TryParse(value.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) && parsed > 0) return parsed;
+                    value.AddError("ID is a withdrawal's id, a whole number from 1");
+                    return 0;
+                },
+            };
+            var decide = new Command(verb, verb == "approve" ? "mark a withdrawal in progress paid" : "refuse a withdrawal in progress; its amount goes back to the balance") { id };
+            decide.SetAction((result, cancel) => ExecuteAsync(verb, result.GetValue(id), false, result.GetValue(dataDir), output, error, cancel));
+            command.Subcommands.Add(decide);
+        }
+
+        return command;
+    }
+
+    private static async Task<int> ExecuteAsync(string verb, long id, bool all, string? dataDir, TextWriter output, TextWriter error, CancellationToken cancel)
+    {
+        var folder = DefaultDataFolder.Resolve(dataDir);
+        Directory.CreateDirectory(folder);
         var rules = WithdrawalRules.LoadOrCreate(folder, 0);
         var database = new WithdrawalDatabase(folder);
         database.Migrate();
-        var store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules);
+        var store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance);
 
         if (verb == "list")
         {
@@ -57,30 +100,6 @@ public static class WithdrawalCommand
                 await error.WriteLineAsync($"no withdrawal {id}");
                 return 1;
         }
-    }
-
-    private static bool TryParse(IReadOnlyList<string> args, out string verb, out long id, out bool all, out string? dataDir)
-    {
-        verb = string.Empty;
-        id = 0;
-        all = false;
-        dataDir = null;
-        var words = new List<string>();
-        for (var i = 1; i < args.Count; i++)
-        {
-            if (args[i] == "--data-dir" && i + 1 < args.Count) dataDir = args[++i];
-            else if (args[i] == "--all") all = true;
-            else words.Add(args[i]);
-        }
-
-        if (!Matches(args) || words.Count == 0) return false;
-        verb = words[0];
-        return verb switch
-        {
-            "list" => words.Count == 1,
-            "approve" or "reject" => words.Count == 2 && !all && long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0,
-            _ => false,
-        };
     }
 
     private static string Describe(PayoutRecord r) => string.Create(CultureInfo.InvariantCulture,

@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.Routing;
 using OrbGame.Services.Crypto;
 using OrbGame.Services.Features.OtherServices.Recorded;
 using OrbGame.Services.Protocol;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Features.OtherServices.Oppo;
 

@@ -1,24 +1,25 @@
 using Microsoft.AspNetCore.Http;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Features.OtherServices.Recorded;
 
 /// <summary>What the outside-service stand-ins received, so a run can be checked afterwards.</summary>
-public sealed class OutsideCallStore(GameDatabase database, GameClock clock)
+public sealed class OutsideCallStore(GameDatabase database, GameClock clock, SecretMask secrets, ILogger<OutsideCallStore> log)
 {
     public const int MaxBodyLength = 16 * 1024;
 
     public async Task RecordAsync(string service, HttpRequest request, string body, string verdict, CancellationToken cancel = default)
     {
-        var target = SecretMasker.Mask(request.Path + request.QueryString);
-        var masked = SecretMasker.Mask(body.Length > MaxBodyLength ? body[..MaxBodyLength] : body);
+        var target = secrets.Mask(request.Path + request.QueryString);
+        var masked = secrets.Mask(body.Length > MaxBodyLength ? body[..MaxBodyLength] : body);
         await database.WriteAsync(transaction => transaction.Command("""
             INSERT INTO outside_calls (service, method, target, body, verdict, received_at)
             VALUES ($service, $method, $target, $body, $verdict, $now);
             """, ("$service", service), ("$method", request.Method), ("$target", target), ("$body", masked), ("$verdict", verdict), ("$now", clock.UnixSeconds)).ExecuteAsync(cancel), cancel);
-        Log.Info($"Stand-in {service}: {request.Method} {target} -> {verdict}");
+        log.LogInformation($"Stand-in {service}: {request.Method} {target} -> {verdict}");
     }
 
     /// <summary>The latest calls of one service, newest last.</summary>

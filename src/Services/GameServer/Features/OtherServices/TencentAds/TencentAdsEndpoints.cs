@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using OrbGame.Services.Features.OtherServices.Recorded;
 using OrbGame.Services.Protocol;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Features.OtherServices.TencentAds;
 
