@@ -38,6 +38,9 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
 
     public ServiceSettings Settings => Running.Settings;
 
+    /// <summary>The running servers' services, for looking inside.</summary>
+    public IServiceProvider Services => Running.Services;
+
     private RunningServices Running => _running ?? throw new InvalidOperationException("The server is not started.");
 
     public static async Task<StandInServer> StartAsync(string? dataFolder = null)

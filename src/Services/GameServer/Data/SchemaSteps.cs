@@ -140,5 +140,13 @@ public static class SchemaSteps
             DROP INDEX addresses_by_player;
             CREATE UNIQUE INDEX addresses_one_per_player ON addresses(player_id);
             """),
+        new(4, "one pending cash request per player and tier", """
+            -- Earlier servers took any number of requests for one tier; the oldest pending one of each
+            -- tier stays pending, the others are kept as a record but marked as repeats.
+            UPDATE cash_requests SET status = 'repeat'
+            WHERE status = 'pending' AND id NOT IN (SELECT MIN(id) FROM cash_requests WHERE status = 'pending' GROUP BY player_id, wd_type, amount);
+
+            CREATE UNIQUE INDEX cash_requests_one_pending ON cash_requests(player_id, wd_type, amount) WHERE status = 'pending';
+            """),
     ];
 }

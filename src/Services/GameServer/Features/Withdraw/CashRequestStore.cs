@@ -9,10 +9,14 @@ public sealed class CashRequestStore(GameDatabase database, GameClock clock)
 {
     public const string Pending = "pending";
 
+    /// <summary>
+    /// Records a pending request and returns its id, or 0 when the player has one pending for this
+    /// tier (type and amount) already: a unique index allows one, so racing requests record one.
+    /// </summary>
     public Task<long> AddAsync(long playerId, CashClaim claim, CancellationToken cancel = default) =>
         database.WriteAsync(transaction => transaction.Command("""
             INSERT INTO cash_requests (player_id, amount, wd_type, account, status, create_time)
-            VALUES ($id, $amount, $type, $account, $status, $now) RETURNING id;
+            VALUES ($id, $amount, $type, $account, $status, $now) ON CONFLICT DO NOTHING RETURNING id;
             """, ("$id", playerId), ("$amount", claim.Amount.ToString("0.00", CultureInfo.InvariantCulture)), ("$type", claim.WithdrawType),
             ("$account", claim.Account), ("$status", Pending), ("$now", clock.UnixSeconds)).ScalarLongAsync(cancel), cancel);
 

@@ -8,7 +8,8 @@ using OrbGame.Services.Sessions;
 namespace OrbGame.Services.Features.Withdraw;
 
 /// <summary>
-/// "lw/withdraw/cash" (PUT, records a cash request and answers a text) and "lw/withdraw/lucky"
+/// "lw/withdraw/cash" (PUT, records a cash request and answers a text; a second request for a tier
+/// still pending is refused with 409) and "lw/withdraw/lucky"
 /// (POST, the player's lucky flag, decided once when the player was made).
 /// </summary>
 public static class WithdrawEndpoints
@@ -16,6 +17,7 @@ public static class WithdrawEndpoints
     public const string CashPath = "lw/withdraw/cash";
     public const string LuckyPath = "lw/withdraw/lucky";
     public const string PendingText = "审核中";
+    public const string AlreadyPendingText = "该档位已有审核中的提现申请";
 
     public static IEndpointRouteBuilder MapWithdraw(this IEndpointRouteBuilder routes)
     {
@@ -28,7 +30,7 @@ public static class WithdrawEndpoints
     {
         if (body.Value is not { } request) return GameAnswer.Fail<string>(body.Failure!);
         if (CashClaim.From(request, operatorData.Rules.MaxCashAmount, out var invalid) is not { } claim) return GameAnswer.Fail<string>(invalid!);
-        await store.AddAsync(player.Id, claim, context.RequestAborted);
+        if (await store.AddAsync(player.Id, claim, context.RequestAborted) == 0) return GameAnswer.Fail<string>(RequestFailure.Conflict(AlreadyPendingText));
         return GameAnswer.Ok(PendingText);
     }
 
