@@ -19,15 +19,21 @@ public static class StandaloneServer
 
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "the data folder (default: the game's own)" };
 
+    public static readonly Option<string?> Database = new("--database")
+    {
+        Description = "a PostgreSQL connection string shared by every server process (default: the settings file's \"Database\", empty for SQLite files in the data folder)",
+    };
+
     /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
     public static void Configure(Command command)
     {
         command.Options.Add(Urls);
         command.Options.Add(DataDir);
-        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), cancel));
+        command.Options.Add(Database);
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), cancel));
     }
 
-    public static async Task<int> RunAsync(string urls, string? dataDir, CancellationToken cancel)
+    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, CancellationToken cancel)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -37,6 +43,7 @@ public static class StandaloneServer
             format.TimestampFormat = "HH:mm:ss ";
         }));
         var settings = ServiceSettings.LoadOrCreate(folder, console.CreateLogger(ServerLog.Category));
+        if (database is not null) settings.Database = database;
         using var logs = new MaskingLoggerProvider(new FactoryProvider(console), new SecretMask(settings.Secrets));
         var running = await ServicesHost.StartAsync(new ServiceOptions
         {

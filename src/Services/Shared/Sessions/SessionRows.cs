@@ -22,11 +22,11 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
         var now = clock.UnixSeconds;
         await database.WriteAsync(async transaction =>
         {
-            await transaction.Command($"DELETE FROM {table} WHERE expires_at <= $now;", ("$now", now)).ExecuteAsync(cancel);
+            await transaction.Command($"DELETE FROM {table} WHERE expires_at <= @now;", ("@now", now)).ExecuteAsync(cancel);
             return await transaction.Command(
-                $"INSERT INTO {table} (token_hash, {ownerColumn}, created_at, expires_at) VALUES ($hash, $owner, $now, $expires);",
-                ("$hash", SessionTokens.Hash(token)), ("$owner", ownerId), ("$now", now), ("$expires", now + (long)lifetime.TotalSeconds)).ExecuteAsync(cancel);
-        }, cancel);
+                $"INSERT INTO {table} (token_hash, {ownerColumn}, created_at, expires_at) VALUES (@hash, @owner, @now, @expires);",
+                ("@hash", SessionTokens.Hash(token)), ("@owner", ownerId), ("@now", now), ("@expires", now + (long)lifetime.TotalSeconds)).ExecuteAsync(cancel);
+        }, cancel: cancel);
         return token;
     }
 
@@ -39,8 +39,8 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
         {
             Interlocked.Increment(ref _lookUps);
             var id = await connection.Command(
-                $"SELECT {ownerColumn} FROM {table} WHERE token_hash = $hash AND expires_at > $now;",
-                ("$hash", SessionTokens.Hash(token)), ("$now", clock.UnixSeconds)).ScalarLongAsync(cancel);
+                $"SELECT {ownerColumn} FROM {table} WHERE token_hash = @hash AND expires_at > @now;",
+                ("@hash", SessionTokens.Hash(token)), ("@now", clock.UnixSeconds)).ScalarLongAsync(cancel);
             if (id != 0) return id;
         }
 
