@@ -134,6 +134,11 @@ public static class ServicesHost
 
         var app = builder.Build();
         _ = app.Services.GetService<PostgresDatabase>(); // made now, so that the host disposes it
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            app.Services.GetRequiredService<GameDatabase>().CloseWriter();
+            app.Services.GetRequiredService<Withdrawal.Data.WithdrawalDatabase>().CloseWriter();
+        });
         app.UseMiddleware<FailureGuard>(options.LogRequests);
         app.UseRouting();
         app.UseAuthentication();

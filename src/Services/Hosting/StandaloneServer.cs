@@ -24,16 +24,19 @@ public static class StandaloneServer
         Description = "a PostgreSQL connection string shared by every server process (default: the settings file's \"Database\", empty for SQLite files in the data folder)",
     };
 
+    public static readonly Option<bool> Quiet = new("--quiet") { Description = "no log line per request" };
+
     /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
     public static void Configure(Command command)
     {
         command.Options.Add(Urls);
         command.Options.Add(DataDir);
         command.Options.Add(Database);
-        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), cancel));
+        command.Options.Add(Quiet);
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), !result.GetValue(Quiet), cancel));
     }
 
-    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, CancellationToken cancel)
+    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, bool logRequests, CancellationToken cancel)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -47,7 +50,7 @@ public static class StandaloneServer
         using var logs = new MaskingLoggerProvider(new FactoryProvider(console), new SecretMask(settings.Secrets));
         var running = await ServicesHost.StartAsync(new ServiceOptions
         {
-            DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = true, EmbeddedInGame = false,
+            DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = logRequests, EmbeddedInGame = false,
         }, cancel);
         if (running is null) return 1;
 

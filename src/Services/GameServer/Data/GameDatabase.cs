@@ -44,6 +44,8 @@ public sealed class GameDatabase : IServerDatabase
 
     public bool IsUniqueViolation(DbException error) => _engine.IsUniqueViolation(error);
 
+    public void CloseWriter() => _engine.CloseWriter();
+
     public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null) =>
         _engine.Migrate(server, sqliteSteps, postgresSteps, log);
 

@@ -31,6 +31,9 @@ public interface IServerDatabase
     /// <summary>Holds the lock named <paramref name="key"/> until the transaction ends (a PostgreSQL advisory lock; nothing on SQLite, whose writes already queue).</summary>
     Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default);
 
+    /// <summary>Closes what the engine keeps open for writes (SQLite's writer connection); the next write opens it again. The host calls it at stop.</summary>
+    void CloseWriter();
+
     /// <summary>True when <paramref name="error"/> is a unique-constraint violation.</summary>
     bool IsUniqueViolation(DbException error);
 

@@ -49,6 +49,10 @@ public sealed class PostgresDatabase : IServerDatabase, IDisposable
     public async Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) =>
         await transaction.Command("SELECT pg_advisory_xact_lock(@key);", ("@key", key)).ExecuteAsync(cancel);
 
+    public void CloseWriter()
+    {
+    }
+
     public bool IsUniqueViolation(DbException error) => error is PostgresException { SqlState: UniqueViolation };
 
     public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null)

@@ -13,7 +13,8 @@ namespace OrbGame.Services.Data;
 /// go through <see cref="WriteAsync{T}"/>, one transaction at a time in this process: SQLite has one
 /// writer per file anyway, and queueing here is far cheaper than its busy retries. The transaction
 /// is immediate, so a writer in another process (an operator command) is waited for up front and
-/// never invalidates what this one read.
+/// never invalidates what this one read. <see cref="CloseWriter"/> closes the writer's connection
+/// (the host does at stop, so the file can be moved or deleted).
 /// </para>
 /// </summary>
 public sealed class SqliteFile : IServerDatabase
@@ -21,6 +22,9 @@ public sealed class SqliteFile : IServerDatabase
     private const int SqliteConstraint = 19;
 
     private readonly SemaphoreSlim _writer = new(1, 1);
+
+    // The one connection writes use, kept open: writes queue anyway, and this spares each an open and a pragma.
+    private SqliteConnection? _writeConnection;
 
     public SqliteFile(string dataFolder, string fileName)
     {
@@ -55,14 +59,41 @@ public sealed class SqliteFile : IServerDatabase
         await _writer.WaitAsync(cancel);
         try
         {
-            await using var connection = (SqliteConnection)await OpenAsync(cancel);
-            // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
-            await connection.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
-            await using var transaction = connection.BeginTransaction(deferred: false);
+            if (_writeConnection is null)
+            {
+                var opened = (SqliteConnection)await OpenAsync(cancel);
+                // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
+                await opened.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
+                _writeConnection = opened;
+            }
+
+            await using var transaction = _writeConnection.BeginTransaction(deferred: false);
             var result = await work(transaction);
             if (commitWhen is null || commitWhen(result)) transaction.Commit();
             else transaction.Rollback();
             return result;
+        }
+        catch (SqliteException)
+        {
+            // A connection that failed is not trusted with the next write.
+            _writeConnection?.Dispose();
+            _writeConnection = null;
+            throw;
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
+    /// <summary>Closes the connection writes keep open; the next write opens a new one.</summary>
+    public void CloseWriter()
+    {
+        _writer.Wait();
+        try
+        {
+            _writeConnection?.Dispose();
+            _writeConnection = null;
         }
         finally
         {

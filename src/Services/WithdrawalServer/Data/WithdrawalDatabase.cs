@@ -48,6 +48,8 @@ public sealed class WithdrawalDatabase : IServerDatabase
 
     public bool IsUniqueViolation(DbException error) => _engine.IsUniqueViolation(error);
 
+    public void CloseWriter() => _engine.CloseWriter();
+
     public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null) =>
         _engine.Migrate(server, sqliteSteps, postgresSteps, log);
 

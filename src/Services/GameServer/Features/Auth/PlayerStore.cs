@@ -18,7 +18,10 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         """;
 
     /// <summary>The player of the device, created on its first login; records the login day.</summary>
-    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
+    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => SignInDeviceAsync(signIn, null, cancel);
+
+    /// <summary>Signs the device in; <paramref name="alsoDo"/> runs in the same write with the player (the login opens its session there).</summary>
+    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, Func<DbTransaction, Player, Task>? alsoDo, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
         var now = clock.UnixSeconds;
         var id = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
@@ -31,7 +34,9 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
             WHERE id = @id;
             """, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@id", id)).ExecuteAsync(cancel);
         await RecordActiveDayAsync(transaction, id, cancel);
-        return (await ReadAsync(transaction, id, cancel))!;
+        var player = (await ReadAsync(transaction, id, cancel))!;
+        if (alsoDo is not null) await alsoDo(transaction, player);
+        return player;
     }, cancel);
 
     /// <summary>

@@ -83,8 +83,18 @@ public static class WithdrawalCommand
         using var shared = string.IsNullOrWhiteSpace(connection) ? null : new PostgresDatabase(connection);
         var database = shared is null ? new WithdrawalDatabase(folder) : new WithdrawalDatabase(shared);
         database.Migrate();
-        var store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance);
+        try
+        {
+            return await ExecuteAsync(verb, id, all, new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance), output, error, cancel);
+        }
+        finally
+        {
+            database.CloseWriter();
+        }
+    }
 
+    private static async Task<int> ExecuteAsync(string verb, long id, bool all, PayoutStore store, TextWriter output, TextWriter error, CancellationToken cancel)
+    {
         if (verb == "list")
         {
             var records = await store.ListForOperatorAsync(all, cancel);
