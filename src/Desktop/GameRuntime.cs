@@ -11,7 +11,7 @@ using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
 using OrbGame.Game.Settings;
 using OrbGame.Services.Hosting;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Desktop;
 
@@ -110,7 +110,10 @@ public sealed class GameRuntime : IDisposable
         // They are the remote side and keep their database in the data folder, so they start only now.
         if (options.Server is null)
         {
-            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) })
+            var logs = new EngineLogProvider();
+            var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
+            foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
+            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs })
                 .GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
         }

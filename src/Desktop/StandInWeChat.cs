@@ -1,7 +1,7 @@
 using System.Text.Json;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Game.Platform;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Desktop;
 

@@ -1,6 +1,10 @@
+using System.CommandLine;
 using OrbGame.Services.Hosting;
+using OrbGame.Services.Operator.Withdrawals;
 
-if (OrbGame.Services.Operator.Withdrawals.WithdrawalCommand.Matches(args))
-    return await OrbGame.Services.Operator.Withdrawals.WithdrawalCommand.RunAsync(args, Console.Out, Console.Error);
+// "withdrawals list|approve|reject" is the operator's command over the data folder; anything else runs the servers until Ctrl+C.
+if (WithdrawalCommand.Matches(args)) return await WithdrawalCommand.RunAsync(args, Console.Out, Console.Error);
 
-return await StandaloneServer.RunAsync(args);
+var root = new RootCommand("OrbGame's game server and withdrawal server (\"withdrawals --help\" for the operator's command)");
+StandaloneServer.Configure(root);
+return await root.Parse(args).InvokeAsync();

@@ -1,20 +1,22 @@
-using System.Security.Cryptography;
-using System.Text;
+using System.Collections.Concurrent;
 using OrbGame.Engine.Diagnostics;
+using OrbGame.Shared.Crypto;
 
 namespace OrbGame.Game.Server;
 
 /// <summary>
-/// The game server's cipher: AES-128 in CBC mode with PKCS#7 filling, key and IV taken as the UTF-8
-/// bytes of their texts, ciphertext written as standard Base64. <see cref="KEY"/> and <see cref="IV"/>
-/// are settings, set once by <see cref="ServerWiring.Connect(ServerSettings)"/> before the first
-/// scene; until then both are empty and every call fails. Failures (wrong key or IV length, text
-/// that is not Base64, a ciphertext that does not decrypt) are answered with null and never thrown.
-/// Thread-safe.
+/// The game server's cipher as the game calls it: AES-128 in CBC mode with PKCS#7 filling, key and
+/// IV taken as the UTF-8 bytes of their texts, ciphertext written as standard Base64; the cipher
+/// itself is the one the servers use (<see cref="AesCbcCipher"/>). <see cref="KEY"/> and
+/// <see cref="IV"/> are settings, set once by <see cref="ServerWiring.Connect(ServerSettings)"/>
+/// before the first scene; until then both are empty and every call fails. Failures (wrong key or
+/// IV length, text that is not Base64, a ciphertext that does not decrypt) are answered with null
+/// and never thrown. Thread-safe.
 /// </summary>
 public static class AesCbcUtil
 {
-    private const int BlockBytes = 16;
+    // One cipher per key in use (the game server's and the withdrawal server's), made once.
+    private static readonly ConcurrentDictionary<(string Key, string Iv), AesCbcCipher?> Ciphers = new();
 
     /// <summary>The default key: game-server bodies and answers (16 ASCII letters and digits).</summary>
     public static string KEY { get; private set; } = string.Empty;
@@ -23,13 +25,7 @@ public static class AesCbcUtil
     public static string IV { get; private set; } = string.Empty;
 
     /// <summary>The Base64 ciphertext of <paramref name="content"/>, or null when the key or IV is unusable.</summary>
-    public static string? Encrypt(string content, string? key = null)
-    {
-        using var aes = Create(key ?? KEY, out var iv);
-        if (aes is null) return null;
-        var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(content ?? string.Empty), iv, PaddingMode.PKCS7);
-        return Convert.ToBase64String(cipher);
-    }
+    public static string? Encrypt(string content, string? key = null) => CipherFor(key ?? KEY)?.Encrypt(content ?? string.Empty);
 
     /// <summary>
     /// The plain text of Base64 ciphertext <paramref name="content"/>, or null when it is not Base64,
@@ -38,20 +34,7 @@ public static class AesCbcUtil
     public static string? Decipher(string content, string? key = null)
     {
         if (string.IsNullOrEmpty(content)) return null;
-        var buffer = new byte[content.Length * 3 / 4 + 3];
-        if (!Convert.TryFromBase64String(content, buffer, out var length) || length == 0 || length % BlockBytes != 0) return null;
-
-        using var aes = Create(key ?? KEY, out var iv);
-        if (aes is null) return null;
-        try
-        {
-            var plain = aes.DecryptCbc(buffer.AsSpan(0, length), iv, PaddingMode.PKCS7);
-            return Encoding.UTF8.GetString(plain);
-        }
-        catch (CryptographicException)
-        {
-            return null;
-        }
+        return CipherFor(key ?? KEY) is { } cipher && cipher.TryDecrypt(content, out var plain, out _) ? plain : null;
     }
 
     /// <summary>Takes the settings (the composition root's wiring, or a test).</summary>
@@ -61,18 +44,15 @@ public static class AesCbcUtil
         IV = iv ?? string.Empty;
     }
 
-    private static Aes? Create(string key, out byte[] iv)
+    private static AesCbcCipher? CipherFor(string key)
     {
-        iv = Encoding.UTF8.GetBytes(IV);
-        var keyBytes = Encoding.UTF8.GetBytes(key ?? string.Empty);
-        if (keyBytes.Length != BlockBytes || iv.Length != BlockBytes)
+        var cipher = Ciphers.GetOrAdd((key ?? string.Empty, IV), pair => AesCbcCipher.TryCreate(pair.Key, pair.Iv));
+        if (cipher is null)
         {
-            Log.Error($"AesCbcUtil: the key ({keyBytes.Length} bytes) and IV ({iv.Length} bytes) must both be 16 bytes; nothing is encrypted or decrypted");
-            return null;
+            Log.Error($"AesCbcUtil: the key ({System.Text.Encoding.UTF8.GetByteCount(key ?? string.Empty)} bytes) and IV "
+                + $"({System.Text.Encoding.UTF8.GetByteCount(IV)} bytes) must both be 16 bytes; nothing is encrypted or decrypted");
         }
 
-        var aes = Aes.Create();
-        aes.Key = keyBytes;
-        return aes;
+        return cipher;
     }
 }

@@ -167,19 +167,19 @@ public partial class HttpClient : SingletonGetMono<HttpClient>
         }
 
         DebugLog("返回数据>>" + url + ">>" + body);
-        if (!ServerJson.TryRead<BaseModel<T>>(body, out var envelope))
+        if (!ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<T>>(body, out var envelope))
         {
             LogBroken(url, answer, "is not an answer envelope");
             return;
         }
 
-        if (envelope!.code == 200)
+        if (envelope!.Code == 200)
         {
-            Call(callBack, true, envelope.data);
+            Call(callBack, true, envelope.Data);
             return;
         }
 
-        DebugLog("拉取错误>>>code:" + envelope.code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">>>message:" + envelope.msg);
+        DebugLog("拉取错误>>>code:" + envelope.Code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">>>message:" + envelope.Msg);
         Call(callBack, false, default);
     }
 
@@ -202,20 +202,20 @@ public partial class HttpClient : SingletonGetMono<HttpClient>
 
         if (answer.SetCookie is { } cookie) HttpDataManager.saveCookie(cookie);
         DebugLog("返回数据>>" + path + ">>" + plain);
-        if (!ServerJson.TryRead<BaseModel<T>>(plain, out var envelope))
+        if (!ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<T>>(plain, out var envelope))
         {
             LogBroken(path, answer, "is not an answer envelope");
             if (isPut) Call(callBack, false, default);
             return;
         }
 
-        if (envelope!.code == 200)
+        if (envelope!.Code == 200)
         {
-            Call(callBack, true, envelope.data);
+            Call(callBack, true, envelope.Data);
             return;
         }
 
-        Log.Warning(SecretMasker.Mask("http>>>res>>>error code=" + envelope.code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">>>>msg:" + envelope.msg));
+        Log.Warning(SecretMasker.Mask("http>>>res>>>error code=" + envelope.Code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">>>>msg:" + envelope.Msg));
         Call(callBack, false, default);
     }
 

@@ -1,8 +1,10 @@
+using OrbGame.Shared.Wire;
 using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
-using OrbGame.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
 using OrbGame.Services.Protocol;
+using OrbGame.Services.Logging;
 
 namespace OrbGame.Services.Hosting;
 
@@ -12,7 +14,7 @@ namespace OrbGame.Services.Hosting;
 /// code 500 on the game-server addresses, HTTP 500 with a plain envelope elsewhere.
 /// Optionally writes one log line per request.
 /// </summary>
-internal sealed class FailureGuard(RequestDelegate next, bool logRequests)
+internal sealed class FailureGuard(RequestDelegate next, bool logRequests, SecretMask secrets, ILogger<FailureGuard> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -23,7 +25,7 @@ internal sealed class FailureGuard(RequestDelegate next, bool logRequests)
         }
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
-            Log.Exception(e, $"{context.Request.Method} {context.Request.Path}");
+            log.LogError(e, $"{context.Request.Method} {context.Request.Path}");
             if (context.Response.HasStarted) return;
             context.Response.Clear();
             if (GameServerPaths.IsEncrypted(context.Request.Path))
@@ -46,7 +48,7 @@ internal sealed class FailureGuard(RequestDelegate next, bool logRequests)
             if (logRequests)
             {
                 var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                Log.Info(SecretMasker.Mask($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode} ({elapsed:0.0} ms)"));
+                log.LogInformation(secrets.Mask($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode} ({elapsed:0.0} ms)"));
             }
         }
     }

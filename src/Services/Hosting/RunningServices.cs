@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
-using OrbGame.Engine.Diagnostics;
-using OrbGame.Services.Settings;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.DependencyInjection;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Hosting;
 
@@ -11,11 +12,13 @@ namespace OrbGame.Services.Hosting;
 public sealed class RunningServices : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly ILogger _log;
     private int _stopped;
 
     internal RunningServices(WebApplication app, Uri baseAddress, ServiceSettings settings)
     {
         _app = app;
+        _log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(Logging.ServerLog.Category);
         BaseAddress = baseAddress;
         Settings = settings;
     }
@@ -28,6 +31,9 @@ public sealed class RunningServices : IAsyncDisposable
 
     public ServiceSettings Settings { get; }
 
+    /// <summary>The servers' services, for tests and benchmarks that look inside.</summary>
+    internal IServiceProvider Services => _app.Services;
+
     /// <summary>Stops listening and waits for requests in flight (a few seconds at most). Never throws.</summary>
     public async Task StopAsync()
     {
@@ -36,12 +42,12 @@ public sealed class RunningServices : IAsyncDisposable
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await _app.StopAsync(timeout.Token);
+            _log.LogInformation($"Stand-in services at {BaseUrl} stopped");
             await _app.DisposeAsync();
-            Log.Info($"Stand-in services at {BaseUrl} stopped");
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Stopping the stand-in services");
+            _log.LogError(e, "Stopping the stand-in services");
         }
     }
 

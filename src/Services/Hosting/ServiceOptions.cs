@@ -1,4 +1,4 @@
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Hosting;
 
@@ -13,6 +13,12 @@ public sealed record ServiceOptions
 
     /// <summary>The shared settings; read (or made) from the data folder when null.</summary>
     public ServiceSettings? Settings { get; init; }
+
+    /// <summary>The database: null takes the settings' <see cref="ServiceSettings.Database"/>; empty means the SQLite files of the data folder, anything else a PostgreSQL connection string.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>Where the servers log (the game's log when embedded, the console when standalone); nowhere when null.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
 
     /// <summary>One log line per request (method, path with secrets masked, status, time).</summary>
     public bool LogRequests { get; init; }

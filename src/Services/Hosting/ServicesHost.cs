@@ -7,7 +7,6 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using OrbGame.Engine.Diagnostics;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
 using OrbGame.Services.Withdrawal;
@@ -29,8 +28,9 @@ using OrbGame.Services.Features.UserTags;
 using OrbGame.Services.Features.Withdraw;
 using OrbGame.Services.Operator;
 using OrbGame.Services.Protocol;
+using OrbGame.Services.Logging;
 using OrbGame.Services.Sessions;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Hosting;
 
@@ -48,18 +48,20 @@ public static class ServicesHost
     public static async Task<RunningServices?> StartAsync(ServiceOptions options, CancellationToken cancel = default)
     {
         WebApplication? app = null;
+        using var startLog = StartLog(options);
+        var log = startLog.CreateLogger(ServerLog.Category);
         try
         {
             app = Build(options, out var settings);
             await app.StartAsync(cancel);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             var baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
-            Log.Info($"Stand-in services listening at {baseAddress.GetLeftPart(UriPartial.Authority)} (data in the folder '{Path.GetFileName(Path.GetFullPath(options.DataFolder).TrimEnd(Path.DirectorySeparatorChar))}')");
+            log.LogInformation($"Stand-in services listening at {baseAddress.GetLeftPart(UriPartial.Authority)} (data in the folder '{Path.GetFileName(Path.GetFullPath(options.DataFolder).TrimEnd(Path.DirectorySeparatorChar))}')");
             return new RunningServices(app, baseAddress, settings);
         }
         catch (Exception e)
         {
-            Log.Exception(e, "The stand-in services cannot start");
+            log.LogError(e, "The stand-in services cannot start: {Reason}", e.Message);
             if (app is not null) await app.DisposeAsync();
             return null;
         }
@@ -68,13 +70,17 @@ public static class ServicesHost
     /// <summary>The application, ready to start: settings read, database migrated, operator files loaded.</summary>
     internal static WebApplication Build(ServiceOptions options, out ServiceSettings settings)
     {
+        using var startLog = StartLog(options);
+        var log = startLog.CreateLogger(ServerLog.Category);
         Directory.CreateDirectory(options.DataFolder);
-        settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataFolder);
-        settings.RegisterSecrets();
+        settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataFolder, log);
 
-        var database = new GameDatabase(options.DataFolder);
-        database.Migrate();
-        var operatorData = OperatorFiles.LoadOrCreate(options.DataFolder);
+        var connection = options.Database ?? settings.Database;
+        var shared = string.IsNullOrWhiteSpace(connection) ? null : new PostgresDatabase(connection);
+        var database = shared is null ? new GameDatabase(options.DataFolder) : new GameDatabase(shared);
+        database.Migrate(log);
+        log.LogInformation("Game and withdrawal servers keep their data in {Engine}", database.EngineName);
+        var operatorData = OperatorFiles.LoadOrCreate(options.DataFolder, log);
         var time = options.Time ?? TimeProvider.System;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -90,17 +96,20 @@ public static class ServicesHost
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
         });
         builder.Logging.ClearProviders();
-        builder.Logging.AddProvider(new EngineLogProvider());
+        if (options.LoggerProvider is { } provider) builder.Logging.AddProvider(new KeptProvider(provider));
         // Ctrl+C and the process signals belong to whoever hosts the services (the game, or StandaloneServer).
         builder.Services.AddSingleton<IHostLifetime, QuietHostLifetime>();
 
         var services = builder.Services;
         services.AddSingleton(settings);
+        services.AddSingleton(new SecretMask(settings.Secrets));
         services.AddSingleton(time);
         services.AddSingleton(new GameClock(time, TimeSpan.FromHours(operatorData.Rules.DayUtcOffsetHours)));
         services.AddSingleton(database);
+        // The container disposes what a factory made: the PostgreSQL connection pool closes at host stop.
+        if (shared is not null) services.AddSingleton<PostgresDatabase>(_ => shared);
         services.AddSingleton(operatorData);
-        services.AddSingleton(UpdatePackage.Load(options.DataFolder));
+        services.AddSingleton(UpdatePackage.Load(options.DataFolder, log));
         services.AddSingleton<GameCipher>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerStore>();
@@ -113,7 +122,7 @@ public static class ServicesHost
         services.AddSingleton<AddressStore>();
         services.AddSingleton<WeChatStore>();
         services.AddSingleton<OutsideCallStore>();
-        services.AddWithdrawalServer(options.DataFolder, settings, options.EmbeddedInGame);
+        services.AddWithdrawalServer(options.DataFolder, settings, options.EmbeddedInGame, log, shared);
         // The core of authentication only: the full AddAuthentication also brings data protection,
         // which writes a key ring to the user's home folder that a session lookup never needs.
         services.AddAuthenticationCore(authentication =>
@@ -125,6 +134,12 @@ public static class ServicesHost
         services.AddAuthorization();
 
         var app = builder.Build();
+        _ = app.Services.GetService<PostgresDatabase>(); // made now, so that the host disposes it
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            app.Services.GetRequiredService<GameDatabase>().CloseWriter();
+            app.Services.GetRequiredService<Withdrawal.Data.WithdrawalDatabase>().CloseWriter();
+        });
         app.UseMiddleware<FailureGuard>(options.LogRequests);
         app.UseRouting();
         app.UseAuthentication();
@@ -151,4 +166,11 @@ public static class ServicesHost
         WithdrawalEndpoints.Map(app);
         return app;
     }
+
+    // The log of the start itself, before the application's own logging exists.
+    private static ILoggerFactory StartLog(ServiceOptions options) =>
+        LoggerFactory.Create(logging =>
+        {
+            if (options.LoggerProvider is { } provider) logging.AddProvider(new KeptProvider(provider));
+        });
 }

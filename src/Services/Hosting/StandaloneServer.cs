@@ -1,59 +1,63 @@
-using OrbGame.Engine.App;
-using OrbGame.Engine.Diagnostics;
+using System.CommandLine;
+using Microsoft.Extensions.Logging;
+using OrbGame.Services.Logging;
+using OrbGame.Shared.Files;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Hosting;
 
 /// <summary>
-/// The stand-in as its own program: <c>--urls URL</c> (default http://127.0.0.1:5000) and
+/// The servers as their own program: <c>--urls URL</c> (default http://127.0.0.1:5000) and
 /// <c>--data-dir DIR</c> (default: the game's data folder, so the game run with <c>--server URL</c>
-/// shares its settings file). Runs until Ctrl+C.
+/// shares its settings file). Logs to the console, secrets masked. Runs until Ctrl+C.
 /// </summary>
 public static class StandaloneServer
 {
     public const string DefaultUrls = "http://127.0.0.1:5000";
 
-    public static async Task<int> RunAsync(string[] args)
-    {
-        Log.AddSink(new ConsoleLogSink());
-        string? urls = null;
-        string? dataDir = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--urls" when value is not null:
-                    urls = value;
-                    i++;
-                    break;
-                case "--data-dir" when value is not null:
-                    dataDir = value;
-                    i++;
-                    break;
-                case "--help" or "-h":
-                    Console.WriteLine("usage: OrbGame.Services [--urls URL] [--data-dir DIR]");
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; usage: OrbGame.Services [--urls URL] [--data-dir DIR]");
-                    return 2;
-            }
-        }
+    public static readonly Option<string> Urls = new("--urls") { Description = "address(es) to listen on", DefaultValueFactory = _ => DefaultUrls };
 
-        var folder = dataDir is null ? DataFolder.CreateDefault() : DataFolder.At(dataDir);
-        var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = folder.Path, Urls = urls ?? DefaultUrls, LogRequests = true, EmbeddedInGame = false });
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "the data folder (default: the game's own)" };
+
+    public static readonly Option<string?> Database = new("--database")
+    {
+        Description = "a PostgreSQL connection string shared by every server process (default: the settings file's \"Database\", empty for SQLite files in the data folder)",
+    };
+
+    public static readonly Option<bool> Quiet = new("--quiet") { Description = "no log line per request" };
+
+    /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
+    public static void Configure(Command command)
+    {
+        command.Options.Add(Urls);
+        command.Options.Add(DataDir);
+        command.Options.Add(Database);
+        command.Options.Add(Quiet);
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), !result.GetValue(Quiet), cancel));
+    }
+
+    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, bool logRequests, CancellationToken cancel)
+    {
+        var folder = DefaultDataFolder.Resolve(dataDir);
+        Directory.CreateDirectory(folder);
+        using var console = LoggerFactory.Create(logging => logging.AddSimpleConsole(format =>
+        {
+            format.SingleLine = true;
+            format.TimestampFormat = "HH:mm:ss ";
+        }));
+        var settings = ServiceSettings.LoadOrCreate(folder, console.CreateLogger(ServerLog.Category));
+        if (database is not null) settings.Database = database;
+        using var logs = new MaskingLoggerProvider(new FactoryProvider(console), new SecretMask(settings.Secrets));
+        var running = await ServicesHost.StartAsync(new ServiceOptions
+        {
+            DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = logRequests, EmbeddedInGame = false,
+        }, cancel);
         if (running is null) return 1;
 
-        Console.WriteLine($"Game server stand-in at {running.BaseUrl}; data folder {folder.Path}; Ctrl+C stops it");
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+        Console.WriteLine($"Game and withdrawal servers at {running.BaseUrl}; data folder {folder}; Ctrl+C stops them");
         try
         {
-            await Task.Delay(Timeout.Infinite, stop.Token);
+            await Task.Delay(Timeout.Infinite, cancel);
         }
         catch (OperationCanceledException)
         {
@@ -61,5 +65,14 @@ public static class StandaloneServer
 
         await running.StopAsync();
         return 0;
+    }
+
+    private sealed class FactoryProvider(ILoggerFactory factory) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => factory.CreateLogger(categoryName);
+
+        public void Dispose()
+        {
+        }
     }
 }

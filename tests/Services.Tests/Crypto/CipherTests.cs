@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using OrbGame.Services.Crypto;
+using OrbGame.Shared.Crypto;
 
 namespace OrbGame.Services.Tests.Crypto;
 

@@ -2,7 +2,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using OrbGame.Services.Crypto;
-using OrbGame.Services.Settings;
+using OrbGame.Shared.Crypto;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Tests.Infrastructure;
 

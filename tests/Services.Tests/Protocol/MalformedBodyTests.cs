@@ -1,7 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
-using OrbGame.Engine.Diagnostics;
 using OrbGame.Services.Crypto;
+using OrbGame.Shared.Crypto;
 using OrbGame.Services.Tests.Infrastructure;
 
 namespace OrbGame.Services.Tests.Protocol;
@@ -100,30 +100,14 @@ public sealed class MalformedBodyTests(StandInServer server) : IClassFixture<Sta
     [Fact]
     public async Task A_refused_body_is_logged_without_its_content()
     {
-        var lines = new List<string>();
-        void Collect(LogEntry entry)
-        {
-            lock (lines) lines.Add(entry.Text + entry.Stack);
-        }
+        using var client = server.NewClient();
+        await client.LoginAsync();
+        const string marker = "Sentinel4711";
+        await client.PutAsync("lw/client/data", StoredCounters.Replace("\"3\"", $"\"{marker}\""));
+        await client.SendAsync(HttpMethod.Put, "lw/client/data", marker + "!!", CookieMode.GameHeader);
 
-        Log.Message += Collect;
-        try
-        {
-            using var client = server.NewClient();
-            await client.LoginAsync();
-            const string marker = "Sentinel4711";
-            await client.PutAsync("lw/client/data", StoredCounters.Replace("\"3\"", $"\"{marker}\""));
-            await client.SendAsync(HttpMethod.Put, "lw/client/data", marker + "!!", CookieMode.GameHeader);
-
-            lock (lines)
-            {
-                Assert.Contains(lines, l => l.Contains("/lw/client/data", StringComparison.Ordinal) && l.Contains("body refused", StringComparison.Ordinal));
-                Assert.DoesNotContain(lines, l => l.Contains(marker, StringComparison.Ordinal));
-            }
-        }
-        finally
-        {
-            Log.Message -= Collect;
-        }
+        var lines = server.Log.Lines;
+        Assert.Contains(lines, l => l.Contains("/lw/client/data", StringComparison.Ordinal) && l.Contains("body refused", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(marker, StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using OrbGame.Engine.Diagnostics;
-using OrbGame.Services.Settings;
+using OrbGame.Services.Logging;
+using OrbGame.Shared.Settings;
 using OrbGame.Services.Tests.Infrastructure;
 
 namespace OrbGame.Services.Tests.Settings;
@@ -79,9 +79,9 @@ public sealed class ServiceSettingsTests
     public void Loaded_secrets_are_masked_in_log_text()
     {
         var settings = ServiceSettings.Generate();
-        settings.RegisterSecrets();
+        var mask = new SecretMask(settings.Secrets);
 
-        var line = SecretMasker.Mask($"key {settings.GameServerKey} secret {settings.WeChatAppSecret} salt {settings.OppoSalt} iv {settings.GameServerIv}");
+        var line = mask.Mask($"key {settings.GameServerKey} secret {settings.WeChatAppSecret} salt {settings.OppoSalt} iv {settings.GameServerIv}");
 
         Assert.DoesNotContain(settings.GameServerKey, line);
         Assert.DoesNotContain(settings.WeChatAppSecret, line);

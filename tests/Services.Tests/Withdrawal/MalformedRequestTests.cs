@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using OrbGame.Services.Crypto;
+using OrbGame.Shared.Crypto;
 
 namespace OrbGame.Services.Tests.Withdrawal;
 

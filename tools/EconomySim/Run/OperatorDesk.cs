@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging.Abstractions;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Payouts;
 using OrbGame.Services.Withdrawal.Rules;
@@ -22,7 +23,7 @@ public sealed class OperatorDesk
         var rules = WithdrawalRules.LoadOrCreate(dataFolder, 0);
         var database = new WithdrawalDatabase(dataFolder);
         database.Migrate();
-        _store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules);
+        _store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance);
     }
 
     public double? ApproveAfterMinutes { get; }

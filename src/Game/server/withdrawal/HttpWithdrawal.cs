@@ -227,16 +227,16 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         }
 
         LogUtil.D(LogTag, SecretMasker.Mask("返回数据>>" + url + ">>" + plain));
-        if (!ServerJson.TryRead<BaseModel<T>>(plain, out var envelope))
+        if (!ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<T>>(plain, out var envelope))
         {
             LogBroken(url, answer, "is not an answer envelope");
             return (new ServerReply(ReplyKind.ServerFault, string.Empty), default, true);
         }
 
-        if (envelope!.code is 0 or 200) return (ServerReply.Ok, envelope.data, false);
+        if (envelope!.Code is 0 or 200) return (ServerReply.Ok, envelope.Data, false);
 
-        Log.Warning(SecretMasker.Mask("http>>>res>>>error code=" + envelope.code.ToString(CultureInfo.InvariantCulture) + ">>>>msg:" + envelope.msg + " (" + url + ")"));
-        return (ServerReply.Refused(envelope.msg), default, false);
+        Log.Warning(SecretMasker.Mask("http>>>res>>>error code=" + envelope.Code.ToString(CultureInfo.InvariantCulture) + ">>>>msg:" + envelope.Msg + " (" + url + ")"));
+        return (ServerReply.Refused(envelope.Msg), default, false);
     }
 
     /// <summary>Takes the settings (the composition root's wiring, or a test).</summary>
