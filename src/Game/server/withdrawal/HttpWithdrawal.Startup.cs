@@ -62,7 +62,7 @@ public partial class HttpWithdrawal
 
         var game = HttpClient.Instance;
         if (game is null) Log.Warning("HttpWithdrawal: the first scene has no HttpClient; the game-server login is not started");
-        else game.login();
+        else game.StartupLogin();
 
         Login(AfterStartupLogin, DevicePlatform, string.Empty, string.Empty);
     }
@@ -148,9 +148,10 @@ public partial class HttpWithdrawal
     /// <summary>
     /// A new account here keeps the player's money and active days from the game-server account:
     /// the game server's money goes into this login answer, the balance and then the server's copy;
-    /// the game server's day count goes to the completion. The day count is asked for only once
-    /// this login has answered: it needs the game-server session, which the start-up login may not
-    /// have brought yet when this server answers first.
+    /// the game server's day count goes to the completion. The game server's account comes from the
+    /// start-up login (shared, never a second one); the day count is asked for only once that login
+    /// has answered: it needs the game-server session, which may not be there yet when this server
+    /// answers first.
     /// </summary>
     private void CarryOverFromGameServer(LoginModel answer, Action<int>? completion)
     {
@@ -161,7 +162,7 @@ public partial class HttpWithdrawal
             return;
         }
 
-        game.login((success, account) =>
+        game.StartupLogin((success, account) =>
         {
             if (!success || account is null) return;
             answer.money = account.money;
