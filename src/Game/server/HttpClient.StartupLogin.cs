@@ -5,10 +5,10 @@ namespace OrbGame.Game.Server;
 /// client's sequence, and its carry-over for a new withdrawal account, which needs the game
 /// server's money); a second login would fan out every read after it again, and each address read
 /// would create another empty delivery address. So the first ask sends the login, asks while it is
-/// in flight wait for its answer, and asks after a success get the same answer at once. After a
-/// failure the next ask logs in again (the waiting completions are dropped, as a failed
-/// <see cref="login"/> drops its own; an answer that does not decrypt ends the exchange without
-/// either, and start-up then waits as it would for a lone login).
+/// in flight wait for its answer, and asks after a success get the same answer at once. A failure
+/// is handed to every waiting completion as (false, null) — start-up then tells the player the
+/// service cannot be reached — and the next ask logs in again. An answer that does not decrypt
+/// ends the exchange without either, as for <see cref="login"/>.
 /// </summary>
 public partial class HttpClient
 {
@@ -42,6 +42,11 @@ public partial class HttpClient
                     foreach (var each in completions) Call(each, true, account);
                 });
             },
-            failed: () => _startupLoginWaiting = null);
+            failed: () =>
+            {
+                var completions = _startupLoginWaiting ?? [];
+                _startupLoginWaiting = null;
+                foreach (var each in completions) Call(each, false, null);
+            });
     }
 }

@@ -50,6 +50,7 @@ public sealed class GameDatabase
     /// <summary>Creates the schema or brings an older file up to <see cref="SchemaMigrator.LatestVersion"/>.</summary>
     public void Migrate()
     {
+        DamagedDatabaseException.ThrowIfDamaged(_file.FilePath);
         using var connection = new SqliteConnection(ConnectionString);
         connection.Open();
         SchemaMigrator.Migrate(connection);

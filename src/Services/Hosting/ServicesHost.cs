@@ -57,6 +57,12 @@ public static class ServicesHost
             Log.Info($"Stand-in services listening at {baseAddress.GetLeftPart(UriPartial.Authority)} (data in the folder '{Path.GetFileName(Path.GetFullPath(options.DataFolder).TrimEnd(Path.DirectorySeparatorChar))}')");
             return new RunningServices(app, baseAddress, settings);
         }
+        catch (DamagedDatabaseException e)
+        {
+            Log.Error(e.Message);
+            if (app is not null) await app.DisposeAsync();
+            return null;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "The stand-in services cannot start");

@@ -14,7 +14,10 @@ public sealed class HeadlessRun : IDisposable
     public string File(string name) => Path.Combine(Data, name);
 
     /// <summary>One start of the game for <paramref name="seconds"/> of game time; the first one agrees to the consent question.</summary>
-    public JsonDocument Start(double seconds, params string[] scriptLines)
+    public JsonDocument Start(double seconds, params string[] scriptLines) => Start(seconds, [], scriptLines);
+
+    /// <summary>As <see cref="Start(double, string[])"/>, with more command-line arguments.</summary>
+    public JsonDocument Start(double seconds, string[] extraArgs, params string[] scriptLines)
     {
         _runs++;
         var dump = Path.Combine(_folder.FullName, $"dump-{_runs}.json");
@@ -30,6 +33,7 @@ public sealed class HeadlessRun : IDisposable
             args.AddRange(["--script", script]);
         }
 
+        args.AddRange(extraArgs);
         Assert.Equal(0, GameLauncher.Launch([.. args]));
         return JsonDocument.Parse(System.IO.File.ReadAllText(dump));
     }
@@ -38,3 +42,4 @@ public sealed class HeadlessRun : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 }
+

@@ -29,7 +29,7 @@ public sealed class StartupLoginTests
     }
 
     [Fact]
-    public void After_a_failed_login_the_next_ask_logs_in_again()
+    public void A_failed_login_is_reported_to_the_waiting_asks_and_the_next_ask_logs_in_again()
     {
         using var fixture = new ServerFixture();
         var server = fixture.Server!;
@@ -39,15 +39,15 @@ public sealed class StartupLoginTests
             : FakeAnswer.Text(server.Cipher.Encrypt(FakeAnswer.EnvelopeJson(new { money = 1.0, user_id = 4 })), 200));
         var answers = new List<int>();
 
-        fixture.Client.StartupLogin((_, answer) => answers.Add(answer!.user_id));
-        fixture.StepUntilServed(1);
-        fixture.Host.RunSeconds(1);
-        Assert.Empty(answers);
+        fixture.Client.StartupLogin((ok, answer) => answers.Add(ok ? answer!.user_id : -1));
+        fixture.Client.StartupLogin((ok, answer) => answers.Add(ok ? answer!.user_id : -1));
+        fixture.StepUntil(() => answers.Count == 2);
+        Assert.Equal([-1, -1], answers);
 
-        fixture.Client.StartupLogin((_, answer) => answers.Add(answer!.user_id));
-        fixture.StepUntil(() => answers.Count == 1);
+        fixture.Client.StartupLogin((ok, answer) => answers.Add(ok ? answer!.user_id : -1));
+        fixture.StepUntil(() => answers.Count == 3);
 
-        Assert.Equal([4], answers);
+        Assert.Equal([-1, -1, 4], answers);
         Assert.Equal(2, server.RequestsTo("POST", "lw/auth2").Count);
     }
 }

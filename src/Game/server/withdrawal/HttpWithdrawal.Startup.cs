@@ -1,6 +1,7 @@
 using System.Globalization;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
+using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Rewards;
 
@@ -40,7 +41,18 @@ public partial class HttpWithdrawal
 
     protected override void Start()
     {
-        if (RunsStartup) StartupSequence();
+        if (!RunsStartup) return;
+        World.Services.Set<IStartupExchanges>(this);
+        StartupSequence();
+    }
+
+    /// <summary>The loading scene's retry after a failed start-up: the count starts again with the sequence.</summary>
+    public void RetryStartup()
+    {
+        HttpOK = 0;
+        StartupAnswers.ClearFailure();
+        Log.Info("HttpWithdrawal: start-up runs again");
+        StartupSequence();
     }
 
     /// <summary>
@@ -100,6 +112,7 @@ public partial class HttpWithdrawal
             {
                 var consequence = type == WeChatPlatform ? "the WeChat account is not bound" : "start-up goes no further";
                 Log.Warning("HttpWithdrawal: the login failed; " + consequence);
+                if (type == DevicePlatform) StartupAnswers.Fail("the withdrawal login");
                 NewPeopleHttp.Instance?.LoginSettled();
                 if (type == WeChatPlatform) TellWeChatLogin(reply.Success ? new ServerReply(ReplyKind.ServerFault, string.Empty) : reply);
                 return;
@@ -164,7 +177,12 @@ public partial class HttpWithdrawal
 
         game.StartupLogin((success, account) =>
         {
-            if (!success || account is null) return;
+            if (!success || account is null)
+            {
+                StartupAnswers.Fail("the game-server login");
+                return;
+            }
+
             answer.money = account.money;
             WithdrawalData.loging = answer;
             WithdrawalData.SetUserMoney((float)answer.money);

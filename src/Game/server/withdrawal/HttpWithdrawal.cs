@@ -24,7 +24,7 @@ namespace OrbGame.Game.Server;
 /// is logged without its content. Nothing is thrown to the caller or into the frame loop.
 /// </para>
 /// </summary>
-public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
+public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>, IStartupExchanges
 {
     public const string URL_LOGIN = "en/user/login";
     public const string URL_UPDATEUSERINFO = "en/update/userinfo";

@@ -28,6 +28,7 @@ public sealed class WithdrawalDatabase
     /// <summary>Creates the schema or brings an older file up to the latest version; a newer file is refused.</summary>
     public void Migrate()
     {
+        DamagedDatabaseException.ThrowIfDamaged(_file.FilePath);
         using var connection = new SqliteConnection(ConnectionString);
         connection.Open();
         using (var wal = connection.CreateCommand())
