@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using OrbGame.Desktop.Tests.Support;
 
 namespace OrbGame.Desktop.Tests.DataSafety;
@@ -11,12 +12,18 @@ public sealed class DeviceRecoveryTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static (int WithdrawalUser, int GameUser) Players(JsonDocument dump)
+    /// <summary>The withdrawal user id the game stored, and how many players each server's database holds.</summary>
+    private (int WithdrawalUser, long GamePlayers, long WithdrawalUsers) Players(JsonDocument dump) =>
+        (dump.RootElement.GetProperty("settings").GetProperty("user_id").GetInt32(),
+            Count("game-server.db", "players"), Count("withdrawal-server.db", "wd_users"));
+
+    private long Count(string database, string table)
     {
-        var settings = dump.RootElement.GetProperty("settings");
-        var withdrawalUser = settings.GetProperty("user_id").GetInt32();
-        using var gameUser = JsonDocument.Parse(settings.GetProperty("key_user").GetString()!);
-        return (withdrawalUser, gameUser.RootElement.GetProperty("user_id").GetInt32());
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _run.File(database), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM {table};";
+        return (long)command.ExecuteScalar()!;
     }
 
     [Theory]
@@ -27,7 +34,7 @@ public sealed class DeviceRecoveryTests : IDisposable
     {
         using var first = _run.Start(4);
         var before = Players(first);
-        Assert.True(before.WithdrawalUser > 0 && before.GameUser > 0, "the first start logged in on both servers");
+        Assert.True(before is { WithdrawalUser: > 0, GamePlayers: 1, WithdrawalUsers: 1 }, $"the first start made one player on each server: {before}");
 
         if (damage is null) File.Delete(_run.File("device-id"));
         else File.WriteAllText(_run.File("device-id"), damage);

@@ -35,6 +35,8 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(StartupAnswers.Required, HttpWithdrawal.HttpOK);
         var user = _world.Server.Read(s => s.Users[DeviceId]);
         Assert.Equal(user, WithdrawalData.GetUserId());
+        // The stored game-server account carries the withdrawal user id, whichever login answered first.
+        Assert.Equal(user, HttpDataManager.getUser().user_id);
         // One game-server login a start-up: each would fan out the reads again, the address read among them.
         Assert.Single(_world.Server.RequestsTo(HttpClient.URL_LOGIN));
         Assert.Single(_world.Server.RequestsTo(HttpClient.URL_ADDRESS));
@@ -78,6 +80,7 @@ public sealed class StartupTests : IDisposable
         Assert.Single(days);
         Assert.Single(_world.Server.RequestsTo(HttpClient.URL_LOGIN));
         Assert.Single(_world.Server.RequestsTo(HttpClient.URL_ADDRESS));
+        Assert.Equal(WithdrawalData.GetUserId(), HttpDataManager.getUser().user_id);
     }
 
     [Fact]

@@ -119,6 +119,7 @@ public partial class HttpWithdrawal
             }
 
             WithdrawalData.SetUserID(answer.ID);
+            HttpDataManager.refreshUserId();
             StatisticUtil.userSet("new_user_id", answer.ID);
             if (type == WeChatPlatform) Log.Info("微信登陆成功");
             NewPeopleHttp.Instance?.LoginSettled();
