@@ -81,17 +81,23 @@ public sealed record CommandLineOptions
     /// <summary>The options as the parser knows them; made afresh for each parse (the parser's symbols are not shared).</summary>
     private sealed class Syntax
     {
-        public readonly Option<string?> DataDir = new("--data-dir") { Description = "where the game keeps its data (default: the XDG data folder + OrbGame)", HelpName = "DIR" };
-        public readonly Option<int?> Seed = new("--seed") { Description = "seed of the game's random source", HelpName = "N" };
-        public readonly Option<bool> Headless = new("--headless") { Description = "no window: run on the headless host at a fixed 60 fps, as fast as possible" };
-        public readonly Option<double?> Seconds = new("--seconds") { Description = "stop after N seconds of game time, saving as a quit does", HelpName = "N" };
-        public readonly Option<string?> Script = new("--script") { Description = "timed input, one JSON object a line (times in game seconds, points top-left based)", HelpName = "FILE" };
-        public readonly Option<string?> Dump = new("--dump") { Description = "at exit write the object tree, settings, data files and recorded events as JSON", HelpName = "FILE" };
-        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "at exit (window only) save the last frame as PNG", HelpName = "FILE" };
-        public readonly Option<string?> Channel = new("--channel") { Description = "host channel value (a channel build)", HelpName = "NAME" };
-        public readonly Option<int?> VersionCode = new("--version-code") { Description = "host version code", HelpName = "N" };
-        public readonly Option<string?> Server = new("--server") { Description = "use this game server instead of the embedded one", HelpName = "URL" };
-        public readonly Option<string?> Ads = new("--ads") { Description = "stand-in ad network settings, e.g. fill=0.8,video=5", HelpName = "SETTINGS" };
+        public readonly Option<string?> DataDir =
+            Named<string?>("--data-dir", "DIR", "where the game keeps its data (default: the XDG data folder + OrbGame)");
+        public readonly Option<int?> Seed = Named<int?>("--seed", "N", "seed of the game's random source");
+        public readonly Option<bool> Headless =
+            Named<bool>("--headless", null, "no window: run on the headless host at a fixed 60 fps, as fast as possible");
+        public readonly Option<double?> Seconds =
+            Named<double?>("--seconds", "N", "stop after N seconds of game time, saving as a quit does");
+        public readonly Option<string?> Script =
+            Named<string?>("--script", "FILE", "timed input, one JSON object a line (times in game seconds, points top-left based)");
+        public readonly Option<string?> Dump =
+            Named<string?>("--dump", "FILE", "at exit write the object tree, settings, data files and recorded events as JSON");
+        public readonly Option<string?> Screenshot =
+            Named<string?>("--screenshot", "FILE", "at exit (window only) save the last frame as PNG");
+        public readonly Option<string?> Channel = Named<string?>("--channel", "NAME", "host channel value (a channel build)");
+        public readonly Option<int?> VersionCode = Named<int?>("--version-code", "N", "host version code");
+        public readonly Option<string?> Server = Named<string?>("--server", "URL", "use this game server instead of the embedded one");
+        public readonly Option<string?> Ads = Named<string?>("--ads", "SETTINGS", "stand-in ad network settings, e.g. fill=0.8,video=5");
 
         public Syntax()
         {
@@ -101,8 +107,8 @@ public sealed record CommandLineOptions
             Seconds.CustomParser = result =>
             {
                 var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && double.IsFinite(seconds))
-                    return seconds;
+                var read = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds);
+                if (read && seconds > 0 && double.IsFinite(seconds)) return seconds;
                 result.AddError($"--seconds needs a positive number of seconds, not '{text}'");
                 return null;
             };
@@ -111,6 +117,9 @@ public sealed record CommandLineOptions
                 DataDir, Seed, Headless, Seconds, Script, Dump, Screenshot, Channel, VersionCode, Server, Ads,
             };
         }
+
+        private static Option<T> Named<T>(string name, string? valueName, string description) =>
+            new(name) { Description = description, HelpName = valueName };
 
         private static int? Integer(ArgumentResult result, string name)
         {

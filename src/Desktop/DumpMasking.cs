@@ -16,6 +16,9 @@ public static class DumpMasking
     public const string CookieFileName = "cookies.json";
     public const string SettingsFileName = "settings.json";
 
+    private static readonly JsonSerializerOptions Indented =
+        new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Setting(string key, string value) =>
         PersonalFields.SettingKeys.Contains(key) ? SecretMasker.MaskValue(value) : SecretMasker.Mask(PersonalFields.MaskAccount(value));
 
@@ -37,7 +40,7 @@ public static class DumpMasking
         {
             if (JsonNode.Parse(text) is not { } root) return text;
             mask(root);
-            return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            return root.ToJsonString(Indented);
         }
         catch (JsonException)
         {

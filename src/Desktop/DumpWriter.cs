@@ -42,7 +42,8 @@ public static class DumpWriter
                     case int i: json.WriteNumberValue(i); break;
                     case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
                     default:
-                        json.WriteStringValue(DumpMasking.Setting(key, Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty));
+                        var text = Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+                        json.WriteStringValue(DumpMasking.Setting(key, text));
                         break;
                 }
             }

@@ -228,7 +228,7 @@ public sealed class DesktopHost : IHostBridge
 
     // The game hands the host its SDK keys: the recorded file and the dump keep them masked, as the log does.
     private void Record(string target, string method, object?[] args, object? result, bool succeeded) =>
-        _events.Add(new HostEvent(_clock(), target, method, args.Select(MaskSecret).ToArray(), MaskSecret(result), succeeded));
+        _events.Add(new HostEvent(_clock(), target, method, [.. args.Select(MaskSecret)], MaskSecret(result), succeeded));
 
     private static object? MaskSecret(object? value) => value is string text ? SecretMasker.Mask(text) : value;
 
