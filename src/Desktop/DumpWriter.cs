@@ -11,7 +11,8 @@ namespace OrbGame.Desktop;
 /// Writes what a run left behind as one JSON document, for scripted checks: the live object tree
 /// (path, active, text, anchored position, size), every settings value, the files of the data folder
 /// (their text when small and readable as UTF-8) and any extra sections a stand-in contributes
-/// (recorded analytics and host events). Secrets in texts are masked like log lines.
+/// (recorded analytics and host events). Secrets, session cookies and the player's personal data
+/// are masked as in the log (<see cref="DumpMasking"/>).
 /// </summary>
 public static class DumpWriter
 {
@@ -40,7 +41,10 @@ public static class DumpWriter
                 {
                     case int i: json.WriteNumberValue(i); break;
                     case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
-                    default: json.WriteStringValue(Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                    default:
+                        var text = Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+                        json.WriteStringValue(DumpMasking.Setting(key, text));
+                        break;
                 }
             }
 
@@ -105,10 +109,11 @@ public static class DumpWriter
         {
             var info = new FileInfo(file);
             json.WriteStartObject();
-            json.WriteString("name", Path.GetRelativePath(folder, file).Replace('\\', '/'));
+            var name = Path.GetRelativePath(folder, file).Replace('\\', '/');
+            json.WriteString("name", name);
             json.WriteNumber("bytes", info.Length);
             if (info.Length <= MaxInlineBytes && TryReadUtf8(file, out var content))
-                json.WriteString("text", SecretMasker.Mask(content));
+                json.WriteString("text", DumpMasking.File(name, content));
             json.WriteEndObject();
         }
     }

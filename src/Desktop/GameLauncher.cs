@@ -19,11 +19,17 @@ public static class GameLauncher
     public static int Launch(string[] args)
     {
         var (options, error) = CommandLineOptions.Parse(args);
-        if (options is null || options.ShowHelp)
+        if (options is null)
         {
-            if (error is not null) Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine($"error: {error}");
             Console.Error.WriteLine(CommandLineOptions.Usage);
-            return options?.ShowHelp == true ? 0 : 2;
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLineOptions.Usage);
+            return 0;
         }
 
         InputScript? script = null;

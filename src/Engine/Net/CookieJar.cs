@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using System.Text.Json;
 using OrbGame.Engine.Diagnostics;
@@ -6,14 +7,19 @@ using OrbGame.Engine.Storage;
 namespace OrbGame.Engine.Net;
 
 /// <summary>
-/// The cookies of every server the game talks to, kept per host the way a phone's web stack keeps
-/// them: filled from answers' Set-Cookie headers, read into the Cookie header of later requests
-/// (matching host or domain, path, expiry and the Secure flag).
-/// Life cycle: the constructor loads the file (a damaged one is logged and ignored) → every change
-/// schedules a save of the whole jar with <see cref="AtomicFile"/> on the thread pool; saves run one
-/// at a time in order, and changes made while one is pending are folded into it → <see cref="FlushAsync"/>
-/// waits for the saves scheduled so far. Session cookies are saved as well (they last until they are
-/// replaced, as on the phone); expired cookies are dropped. Thread-safe.
+/// The cookies of every server the game talks to, kept by <see cref="CookieContainer"/> (which
+/// parses Set-Cookie headers and matches host or domain, path, expiry and the Secure flag), with a
+/// small persistence layer around it: the whole jar is saved to its file as JSON (the format of
+/// <see cref="CookieJarDocument"/>: name, value, domain, path, hostOnly, expires, secure, httpOnly,
+/// created) and loaded from it again. The container keeps no creation time across a reload or a
+/// replaced value: restored cookies are stamped anew, in their stored creation order.
+/// Life cycle: the constructor loads the file (a damaged one, or a damaged entry, is logged and
+/// ignored) → every change schedules a save of the whole jar with <see cref="AtomicFile"/> on the
+/// thread pool; saves run one at a time in order, and changes made while one is pending are folded
+/// into it → <see cref="FlushAsync"/> waits for the saves scheduled so far. Session cookies are saved
+/// as well (they last until they are replaced, as on the phone); expired cookies are dropped.
+/// The container judges expiry by the system clock; the <see cref="TimeProvider"/> given here also
+/// hides cookies that have expired by it. Thread-safe.
 /// </summary>
 public sealed class CookieJar
 {
@@ -21,7 +27,7 @@ public sealed class CookieJar
     public const int MaxCookiesPerDomain = 64;
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, List<WebCookie>> _byDomain = new(StringComparer.Ordinal);
+    private readonly CookieContainer _container = new(capacity: 4096, perDomainCapacity: MaxCookiesPerDomain, maxCookieSize: 4096);
     private readonly TimeProvider _time;
     private readonly object _saveGate = new();
     private Task _saveTail = Task.CompletedTask;
@@ -39,14 +45,7 @@ public sealed class CookieJar
     public string? FilePath { get; }
 
     /// <summary>Cookies stored and not expired.</summary>
-    public int Count
-    {
-        get
-        {
-            var now = _time.GetUtcNow();
-            lock (_gate) return _byDomain.Values.Sum(list => list.Count(c => !c.IsExpired(now)));
-        }
-    }
+    public int Count => GetAllCookies().Count;
 
     /// <summary>Stores (or, when it has expired, deletes) the cookie of one Set-Cookie header; false when it is rejected.</summary>
     public bool SetCookie(Uri origin, string setCookieHeader) => SetCookies(origin, [setCookieHeader]) == 1;
@@ -54,20 +53,27 @@ public sealed class CookieJar
     /// <summary>Applies each Set-Cookie header of one answer; returns how many were accepted.</summary>
     public int SetCookies(Uri origin, IEnumerable<string> setCookieHeaders)
     {
-        var now = _time.GetUtcNow();
+        if (!IsWebAddress(origin)) return 0;
         var accepted = 0;
-        var changed = false;
         lock (_gate)
         {
             foreach (var header in setCookieHeaders)
             {
-                var cookie = SetCookieParser.Parse(header, origin, now);
-                if (cookie is null) continue;
-                accepted++;
-                changed |= Store(cookie, now);
+                if (!HasNameValuePair(header)) continue;
+                try
+                {
+                    // One header at a time: the container would split a single string at commas.
+                    _container.SetCookies(origin, header);
+                    accepted++;
+                }
+                catch (CookieException)
+                {
+                    // Refused by the container (a foreign domain, a path outside the address, too large): not stored.
+                }
             }
         }
-        if (changed) ScheduleSave();
+
+        if (accepted > 0) ScheduleSave();
         return accepted;
     }
 
@@ -88,31 +94,11 @@ public sealed class CookieJar
     /// <summary>The cookies a request to <paramref name="target"/> carries, longest path first, then oldest first.</summary>
     public IReadOnlyList<WebCookie> GetCookies(Uri target)
     {
-        var host = HostOf(target);
-        if (host is null) return [];
-        var path = target.AbsolutePath.Length == 0 ? "/" : target.AbsolutePath;
-        var secure = target.Scheme == Uri.UriSchemeHttps;
+        if (!IsWebAddress(target)) return [];
         var now = _time.GetUtcNow();
-        var found = new List<WebCookie>();
-        var expiredAny = false;
-        lock (_gate)
-        {
-            foreach (var domain in CandidateDomains(host, IsDomainName(target)))
-            {
-                if (!_byDomain.TryGetValue(domain, out var list)) continue;
-                expiredAny |= list.RemoveAll(c => c.IsExpired(now)) > 0;
-                foreach (var cookie in list)
-                {
-                    if (cookie.HostOnly && domain != host) continue;
-                    if (cookie.Secure && !secure) continue;
-                    if (!PathMatches(path, cookie.Path)) continue;
-                    found.Add(cookie);
-                }
-                if (list.Count == 0) _byDomain.Remove(domain);
-            }
-        }
-        if (expiredAny) ScheduleSave();
-        // OrderBy is stable: equal keys keep their storage order.
+        List<WebCookie> found;
+        lock (_gate) found = _container.GetCookies(target).Cast<Cookie>().Select(ToWebCookie).Where(c => !c.IsExpired(now)).ToList();
+        // OrderBy is stable: equal keys keep the container's order.
         return found.OrderByDescending(c => c.Path.Length).ThenBy(c => c.Created).ToList();
     }
 
@@ -120,7 +106,7 @@ public sealed class CookieJar
     public IReadOnlyList<WebCookie> GetAllCookies()
     {
         var now = _time.GetUtcNow();
-        lock (_gate) return _byDomain.Values.SelectMany(list => list).Where(c => !c.IsExpired(now)).ToList();
+        lock (_gate) return _container.GetAllCookies().Cast<Cookie>().Select(ToWebCookie).Where(c => !c.IsExpired(now)).ToList();
     }
 
     /// <summary>Forgets every cookie (and saves the empty jar).</summary>
@@ -128,8 +114,10 @@ public sealed class CookieJar
     {
         lock (_gate)
         {
-            if (_byDomain.Count == 0) return;
-            _byDomain.Clear();
+            var all = _container.GetAllCookies();
+            if (all.Count == 0) return;
+            // The container has no clear: expiring a cookie removes it.
+            foreach (Cookie cookie in all) cookie.Expired = true;
         }
         ScheduleSave();
     }
@@ -140,68 +128,45 @@ public sealed class CookieJar
         lock (_saveGate) return _saveTail;
     }
 
-    /// <summary>The lower-case host of an http(s) address, or null for anything else.</summary>
-    internal static string? HostOf(Uri uri)
+    private static bool IsWebAddress(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+
+    // The container would take "noequals" as a cookie with that value; a header without a name is no cookie.
+    private static bool HasNameValuePair(string? header)
     {
-        if (!uri.IsAbsoluteUri || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return null;
-        var host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
-        return host.Length == 0 ? null : host;
+        if (string.IsNullOrEmpty(header)) return false;
+        var pair = header.AsSpan();
+        var end = pair.IndexOf(';');
+        if (end >= 0) pair = pair[..end];
+        var equals = pair.IndexOf('=');
+        return equals > 0 && !pair[..equals].Trim().IsEmpty;
     }
 
-    /// <summary>False for IP addresses, which match only themselves.</summary>
-    internal static bool IsDomainName(Uri uri) => uri.HostNameType is UriHostNameType.Dns or UriHostNameType.Basic;
-
-    // "a.b.example.com" is covered by cookies stored for itself, "b.example.com", "example.com" and "com".
-    private static IEnumerable<string> CandidateDomains(string host, bool isDomainName)
+    private WebCookie ToWebCookie(Cookie cookie)
     {
-        yield return host;
-        if (!isDomainName) yield break;
-        for (var dot = host.IndexOf('.'); dot >= 0 && dot < host.Length - 1; dot = host.IndexOf('.', dot + 1))
-        {
-            yield return host[(dot + 1)..];
-        }
+        DateTimeOffset? expires = cookie.Expires == DateTime.MinValue ? null : new DateTimeOffset(cookie.Expires.ToUniversalTime(), TimeSpan.Zero);
+        return new WebCookie(cookie.Name, cookie.Value, cookie.Domain.TrimStart('.').ToLowerInvariant(), cookie.Path, !CoversSubdomains(cookie), expires,
+            cookie.Secure, cookie.HttpOnly, new DateTimeOffset(cookie.TimeStamp.ToUniversalTime(), TimeSpan.Zero));
     }
 
-    private static bool PathMatches(string requestPath, string cookiePath)
+    // The container does not say whether a cookie is host-only (set without a Domain attribute) or
+    // covers the subdomains; asking it for a subdomain's cookies tells. Caller holds the gate.
+    private bool CoversSubdomains(Cookie cookie)
     {
-        if (requestPath == cookiePath) return true;
-        if (!requestPath.StartsWith(cookiePath, StringComparison.Ordinal)) return false;
-        return cookiePath.EndsWith('/') || requestPath[cookiePath.Length] == '/';
-    }
-
-    /// <summary>Adds, replaces or deletes; true when the jar changed. Caller holds the gate.</summary>
-    private bool Store(WebCookie cookie, DateTimeOffset now)
-    {
-        if (!_byDomain.TryGetValue(cookie.Domain, out var list))
+        var domain = cookie.Domain.TrimStart('.');
+        if (domain.Length == 0 || System.Net.IPAddress.TryParse(domain, out _)) return false;
+        if (cookie.Domain.StartsWith('.')) return true;
+        try
         {
-            if (cookie.IsExpired(now)) return false;
-            _byDomain[cookie.Domain] = list = [];
+            var probe = new Uri($"{(cookie.Secure ? Uri.UriSchemeHttps : Uri.UriSchemeHttp)}://sub-domain-probe.{domain}{cookie.Path}");
+            foreach (Cookie match in _container.GetCookies(probe))
+                if (match.Name == cookie.Name && match.Path == cookie.Path) return true;
         }
-
-        var index = list.FindIndex(c => c.Name == cookie.Name && c.Path == cookie.Path);
-        if (cookie.IsExpired(now))
+        catch (UriFormatException)
         {
-            if (index < 0) return false;
-            list.RemoveAt(index);
-            if (list.Count == 0) _byDomain.Remove(cookie.Domain);
-            return true;
+            // A domain no address can be made of has no subdomains either.
         }
-        if (index >= 0)
-        {
-            var kept = cookie with { Created = list[index].Created };
-            if (kept == list[index]) return false;
-            list[index] = kept;
-            return true;
-        }
-
-        list.RemoveAll(c => c.IsExpired(now));
-        if (list.Count >= MaxCookiesPerDomain)
-        {
-            var oldest = list.IndexOf(list.MinBy(c => c.Created)!);
-            list.RemoveAt(oldest);
-        }
-        list.Add(cookie);
-        return true;
+        return false;
     }
 
     private void ScheduleSave()
@@ -221,12 +186,7 @@ public sealed class CookieJar
         {
             // Cleared before the snapshot: a change after this point schedules the next save.
             Interlocked.Exchange(ref _savePending, 0);
-            var now = _time.GetUtcNow();
-            CookieJarDocument document;
-            lock (_gate)
-            {
-                document = new CookieJarDocument { Cookies = _byDomain.Values.SelectMany(list => list).Where(c => !c.IsExpired(now)).ToList() };
-            }
+            var document = new CookieJarDocument { Cookies = GetAllCookies().ToList() };
             AtomicFile.WriteAllBytes(FilePath!, JsonSerializer.SerializeToUtf8Bytes(document, CookieJsonContext.Default.CookieJarDocument));
         }
         catch (Exception e)
@@ -258,17 +218,45 @@ public sealed class CookieJar
         var skipped = 0;
         lock (_gate)
         {
-            foreach (var cookie in document.Cookies)
+            // In creation order: the container stamps each restored cookie anew, and the stamps order the Cookie header.
+            foreach (var stored in document.Cookies.OrderBy(c => c?.Created ?? default))
             {
-                if (!IsWellFormed(cookie))
+                if (!IsWellFormed(stored))
                 {
                     skipped++;
                     continue;
                 }
-                Store(cookie with { Domain = cookie.Domain.ToLowerInvariant() }, now);
+                if (stored!.IsExpired(now)) continue;
+                if (!TryRestore(stored)) skipped++;
             }
         }
         if (skipped > 0) Log.Warning($"Ignored {skipped} damaged entries of the cookie file {Path.GetFileName(path)}");
+    }
+
+    /// <summary>Puts a stored cookie back into the container, for the address it came from. Caller holds the gate.</summary>
+    private bool TryRestore(WebCookie stored)
+    {
+        try
+        {
+            var domain = stored.Domain.ToLowerInvariant();
+            var scheme = stored.Secure ? Uri.UriSchemeHttps : Uri.UriSchemeHttp;
+            var host = domain.Contains(':') && !domain.StartsWith('[') ? "[" + domain + "]" : domain;
+            var origin = new Uri($"{scheme}://{host}{stored.Path}");
+            var cookie = new Cookie(stored.Name, stored.Value, stored.Path)
+            {
+                Secure = stored.Secure,
+                HttpOnly = stored.HttpOnly,
+                Expires = stored.Expires?.UtcDateTime ?? DateTime.MinValue,
+            };
+            // A host-only cookie takes its host from the address; a domain cookie names its domain.
+            if (!stored.HostOnly) cookie.Domain = "." + domain;
+            _container.Add(origin, cookie);
+            return true;
+        }
+        catch (Exception e) when (e is CookieException or UriFormatException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     // The file may have been edited or cut short; a null here would break every later request.

@@ -39,14 +39,19 @@ public partial class HttpClient
     /// the user-tag query a second later. The host hears the outcome ("OTHER") either way; on
     /// failure nothing else happens.
     /// </summary>
-    public void login(Action<bool, LoginResponse?>? completion = null)
+    public void login(Action<bool, LoginResponse?>? completion = null) =>
+        SendLogin(answer => OnLoggedIn(answer, completion), failed: null);
+
+    /// <summary>The login exchange: <paramref name="succeeded"/> or <paramref name="failed"/> runs, then the host hears the outcome.</summary>
+    private void SendLogin(Action<LoginResponse> succeeded, Action? failed)
     {
         var device = PlatformServices.DeviceUniqueId;
         var request = new LoginRequest { platform = 0, openid = device, device_id = device, country = "CN", is_new = false };
         POST<LoginResponse>(URL_LOGIN, ServerJson.Write(request), (success, answer) =>
         {
             var ok = success && answer is not null;
-            if (ok) OnLoggedIn(answer!, completion);
+            if (ok) succeeded(answer!);
+            else failed?.Invoke();
             AndroidSend.onEventRegister("OTHER", ok);
         });
     }

@@ -31,6 +31,15 @@ public static class HttpDataManager
         Settings.SetString(KEY_USER, ServerJson.Write(user));
     }
 
+    /// <summary>
+    /// Stores the stored login answer again, so it carries the withdrawal server's user id once that
+    /// is known: start-up's one game-server login may answer before the withdrawal login does.
+    /// </summary>
+    public static void refreshUserId()
+    {
+        if (Settings.HasKey(KEY_USER)) saveUser(getUser());
+    }
+
     public static LoginResponse getUser() => Read<LoginResponse>(KEY_USER) ?? DefaultUser();
 
     public static void saveConfig(ConfigInfo config)

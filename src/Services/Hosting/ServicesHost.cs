@@ -59,6 +59,12 @@ public static class ServicesHost
             log.LogInformation($"Stand-in services listening at {baseAddress.GetLeftPart(UriPartial.Authority)} (data in the folder '{Path.GetFileName(Path.GetFullPath(options.DataFolder).TrimEnd(Path.DirectorySeparatorChar))}')");
             return new RunningServices(app, baseAddress, settings);
         }
+        catch (DamagedDatabaseException e)
+        {
+            log.LogError("{Reason}", e.Message);
+            if (app is not null) await app.DisposeAsync();
+            return null;
+        }
         catch (Exception e)
         {
             log.LogError(e, "The stand-in services cannot start: {Reason}", e.Message);

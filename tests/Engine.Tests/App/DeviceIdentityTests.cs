@@ -51,11 +51,12 @@ public sealed class DeviceIdentityTests
     [InlineData("0123456789abcdef0123456789abcdef0")]
     [InlineData("0123456789ABCDEF0123456789ABCDEF")]
     [InlineData("0123456789abcdef0123456789abcdeg")]
-    public void A_damaged_file_is_replaced_by_a_new_id(string damaged)
+    public void With_both_copies_damaged_a_new_id_is_made(string damaged)
     {
         using var temp = new TempFolder();
         var path = temp.File("device-id");
         File.WriteAllText(path, damaged);
+        File.WriteAllText(temp.File("device-id.bak"), damaged);
 
         var identity = DeviceIdentity.Load(DataFolder.At(temp.Path));
 
@@ -63,6 +64,39 @@ public sealed class DeviceIdentityTests
         Assert.Matches("^[0-9a-f]{32}$", identity.Id);
         Assert.Equal(identity.Id, File.ReadAllText(path));
         Assert.Equal(identity.Id, DeviceIdentity.Load(DataFolder.At(temp.Path)).Id);
+    }
+
+    [Theory]
+    [InlineData("device-id", "")]
+    [InlineData("device-id", "0123456789abcdef0123\0\0\0")]
+    [InlineData("device-id", null)]
+    [InlineData("device-id.bak", "garbage")]
+    [InlineData("device-id.bak", null)]
+    public void A_damaged_or_missing_copy_keeps_the_id_and_is_mended_from_the_other(string copy, string? damage)
+    {
+        using var temp = new TempFolder();
+        var original = DeviceIdentity.Load(DataFolder.At(temp.Path)).Id;
+        if (damage is null) File.Delete(temp.File(copy));
+        else File.WriteAllText(temp.File(copy), damage);
+
+        var again = DeviceIdentity.Load(DataFolder.At(temp.Path));
+
+        Assert.Equal(original, again.Id);
+        Assert.False(again.IsNew);
+        Assert.Equal(original, File.ReadAllText(temp.File("device-id")));
+        Assert.Equal(original, File.ReadAllText(temp.File("device-id.bak")));
+    }
+
+    [Fact]
+    public void An_id_from_before_the_second_copy_existed_is_kept_and_gains_one()
+    {
+        using var temp = new TempFolder();
+        const string id = "0123456789abcdef0123456789abcdef";
+        File.WriteAllText(temp.File("device-id"), id);
+
+        Assert.Equal(id, DeviceIdentity.Load(DataFolder.At(temp.Path)).Id);
+        File.WriteAllText(temp.File("device-id"), "damaged");
+        Assert.Equal(id, DeviceIdentity.Load(DataFolder.At(temp.Path)).Id);
     }
 
     [Fact]

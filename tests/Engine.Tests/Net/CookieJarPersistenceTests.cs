@@ -9,7 +9,8 @@ public sealed class CookieJarPersistenceTests : IDisposable
     private static readonly Uri Api = new("https://game.test/api/data");
 
     private readonly TempFolder _folder = new();
-    private readonly ManualTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    // The container judges expiry by the system clock, so the test clock starts at the real now.
+    private readonly ManualTimeProvider _clock = new(DateTimeOffset.UtcNow);
 
     // Unique, so the warnings of this test can be told from those of tests running alongside.
     private readonly string _fileName = $"cookies-{Guid.NewGuid():N}.json";
@@ -27,9 +28,63 @@ public sealed class CookieJarPersistenceTests : IDisposable
 
         var reloaded = new CookieJar(FilePath, _clock);
 
-        Assert.Equal(jar.GetAllCookies(), reloaded.GetAllCookies());
+        // Everything but the creation stamp, which the container sets anew.
+        static IEnumerable<WebCookie> Kept(CookieJar j) => j.GetAllCookies().Select(c => c with { Created = default }).OrderBy(c => c.Name, StringComparer.Ordinal);
+        Assert.Equal(Kept(jar), Kept(reloaded));
+        Assert.Contains(reloaded.GetAllCookies(), c => c is { Name: "sub", HostOnly: false });
         Assert.Equal("lang=zh; sid=s3ss10n; sub=1", reloaded.GetCookieHeader(Api));
         Assert.Equal("sub=1", reloaded.GetCookieHeader(new Uri("http://cdn.game.test/")));
+    }
+
+    [Fact]
+    public async Task A_file_written_by_the_earlier_jar_loads_and_is_written_back_in_the_same_form()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // As the game's own jar wrote it before it kept its cookies in a CookieContainer.
+        File.WriteAllText(FilePath, """
+            {
+              "version": 1,
+              "cookies": [
+                {
+                  "name": "orb_wd_session",
+                  "value": "WEr13zJ3x2ddaI_y-j8lcsmFMghfeLw0zU37ArbDtag",
+                  "domain": "127.0.0.1",
+                  "path": "/",
+                  "hostOnly": true,
+                  "expires": "2037-12-25T03:27:15.5140858+00:00",
+                  "secure": false,
+                  "httpOnly": true,
+                  "created": "2026-12-25T03:27:15.5140858+00:00"
+                },
+                {
+                  "name": "lang",
+                  "value": "zh",
+                  "domain": "game.test",
+                  "path": "/api",
+                  "hostOnly": false,
+                  "expires": null,
+                  "secure": true,
+                  "httpOnly": false,
+                  "created": "2026-12-25T03:27:16+00:00"
+                }
+              ]
+            }
+            """);
+
+        var jar = new CookieJar(FilePath, _clock);
+
+        Assert.Equal("orb_wd_session=WEr13zJ3x2ddaI_y-j8lcsmFMghfeLw0zU37ArbDtag", jar.GetCookieHeader(new Uri("http://127.0.0.1:41025/en/user/login")));
+        Assert.Equal("lang=zh", jar.GetCookieHeader(new Uri("https://cdn.game.test/api/x")));
+        Assert.Null(jar.GetCookieHeader(new Uri("http://cdn.game.test/api/x")));
+        var session = Assert.Single(jar.GetAllCookies(), c => c.Name == "orb_wd_session");
+        var stored = new DateTimeOffset(2037, 12, 25, 3, 27, 15, TimeSpan.Zero);
+        Assert.InRange(session.Expires!.Value, stored, stored.AddSeconds(1));
+
+        jar.SetCookie(new Uri("http://127.0.0.1:41025/"), "orb_session=new; Path=/");
+        await jar.FlushAsync();
+        var reloaded = new CookieJar(FilePath, _clock);
+        Assert.Equal(["lang", "orb_session", "orb_wd_session"], reloaded.GetAllCookies().Select(c => c.Name).Order(StringComparer.Ordinal));
+        Assert.Contains(reloaded.GetAllCookies(), c => c is { Name: "lang", HostOnly: false, Secure: true, Expires: null });
     }
 
     [Fact]

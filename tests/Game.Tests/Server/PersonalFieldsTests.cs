@@ -15,6 +15,12 @@ public sealed class PersonalFieldsTests
     public void Address_values_are_masked_and_the_rest_kept(string text, string expected) =>
         Assert.Equal(expected, PersonalFields.Mask(text));
 
+    [Theory]
+    [InlineData("""{"ID":7,"name":"小明","avatar_url":"http://x/a.png","openid":"o1"}""", """{"ID":7,"name":"***","avatar_url":"***","openid":"o1"}""")]
+    [InlineData("""{"name":"","receiver":"李"}""", """{"name":"","receiver":"***"}""")]
+    public void Account_values_of_a_withdrawal_user_are_masked_too(string text, string expected) =>
+        Assert.Equal(expected, PersonalFields.MaskAccount(text));
+
     [Fact]
     public void Creating_an_address_logs_neither_the_sent_nor_the_answered_address()
     {

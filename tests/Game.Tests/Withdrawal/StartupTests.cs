@@ -35,6 +35,11 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(StartupAnswers.Required, HttpWithdrawal.HttpOK);
         var user = _world.Server.Read(s => s.Users[DeviceId]);
         Assert.Equal(user, WithdrawalData.GetUserId());
+        // The stored game-server account carries the withdrawal user id, whichever login answered first.
+        Assert.Equal(user, HttpDataManager.getUser().user_id);
+        // One game-server login a start-up: each would fan out the reads again, the address read among them.
+        Assert.Single(_world.Server.RequestsTo(HttpClient.URL_LOGIN));
+        Assert.Single(_world.Server.RequestsTo(HttpClient.URL_ADDRESS));
         Assert.Equal(2.5f, DataManager.getCurrentMoney());
         Assert.True(_world.PumpUntil(() => _world.Server.Read(s => s.Money.GetValueOrDefault(user)) == 2.5));
         Assert.Equal(4, WithdrawalData.ActivityDayNumber);
@@ -57,18 +62,25 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_first_start_waits_for_a_slow_game_server_login_before_reading_its_day_count()
     {
-        // Both game-server logins (the start-up one and the carried-over one) are held, so the
-        // withdrawal login answers first; the day count may only be asked for once they answer.
+        // The game-server login is held, so the withdrawal login answers first and its carry-over
+        // waits for the same start-up login (never a second one); the day count may only be asked
+        // for once it answers.
         _world.Server.HoldGameLogins();
         _world.Managers.AddComponent<HttpClient>();
         _world.AddWithdrawal(runStartup: true);
-        Assert.True(_world.PumpUntil(() => _world.Server.HeldGameLogins == 2), "the carried-over login was not sent");
+        Assert.True(_world.PumpUntil(() => _world.Server.HeldGameLogins == 1), "the start-up login was not sent");
+        Assert.True(_world.PumpUntil(() => WithdrawalData.GetUserId() > 0), "the withdrawal login did not answer");
+        _world.PumpFor(0.5);
+        Assert.Equal(1, _world.Server.HeldGameLogins);
         _world.Server.ReleaseGameLogins();
         Assert.True(_world.PumpUntil(() => StartupAnswers.AllArrived), $"only {StartupAnswers.Current} start-up answers arrived");
 
         Assert.Equal(4, WithdrawalData.ActivityDayNumber);
         var days = _world.Server.RequestsTo("lw/user/active/days");
         Assert.Single(days);
+        Assert.Single(_world.Server.RequestsTo(HttpClient.URL_LOGIN));
+        Assert.Single(_world.Server.RequestsTo(HttpClient.URL_ADDRESS));
+        Assert.Equal(WithdrawalData.GetUserId(), HttpDataManager.getUser().user_id);
     }
 
     [Fact]

@@ -36,6 +36,18 @@ public sealed class DeliveryAddressTests(StandInServer server) : IClassFixture<S
     }
 
     [Fact]
+    public async Task Creations_that_race_leave_the_player_one_address()
+    {
+        using var carol = server.NewClient();
+        await carol.LoginAsync();
+
+        // Two start-up reads that both found no address each create one, at the same moment.
+        await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => carol.PutAsync("lw/user/address", """{"receiver":"","phone":"","address":"|"}""")));
+
+        Assert.Single((await carol.GetAsync("lw/user/address")).Data!["datas"]!.AsArray());
+    }
+
+    [Fact]
     public async Task A_database_with_several_addresses_a_player_keeps_the_newest_text_in_the_oldest_row()
     {
         using var folder = new TempFolder();

@@ -11,7 +11,7 @@ namespace OrbGame.Desktop.StandIns;
 /// <summary>
 /// The phone's host app on the desktop. It answers the host values from
 /// <see cref="DesktopHostSettings"/>, records every call of the game (in memory and appended to
-/// "host-events.jsonl" in the data folder), shows toasts as the game's tips, logs what a phone would
+/// "host-events.jsonl" in the data folder, secrets masked), shows toasts as the game's tips, logs what a phone would
 /// do (permission prompts, notification settings, the shopping apps, installing a package: its path,
 /// size and SHA-256), tells the game at start when its settings say notifications are off, and
 /// plays WeChat: "loginWx" opens <see cref="WeChatAuthorizationDialog"/>, and "授权登录" sends a
@@ -102,7 +102,7 @@ public sealed class DesktopHost : IHostBridge
             weChatInstalled = Settings.WeChatInstalled,
             taobaoInstalled = Settings.TaobaoInstalled,
             aliReadAvailable = Settings.AliReadAvailable,
-            sdkSettings = SdkSettings,
+            sdkSettings = SdkSettings.ToDictionary(setting => setting.Key, setting => SecretMasker.Mask(setting.Value)),
             sdkInitialised = SdkInitialised,
         },
         ["hostEvents"] = () => Events,
@@ -257,8 +257,11 @@ public sealed class DesktopHost : IHostBridge
         Log.Info("Desktop host: the WeChat authorisation was cancelled");
     }
 
+    // The game hands the host its SDK keys: the recorded file and the dump keep them masked, as the log does.
     private void Record(string target, string method, object?[] args, object? result, bool succeeded) =>
-        _events.Add(new HostEvent(_clock(), target, method, args.ToArray(), result, succeeded));
+        _events.Add(new HostEvent(_clock(), target, method, [.. args.Select(MaskSecret)], MaskSecret(result), succeeded));
+
+    private static object? MaskSecret(object? value) => value is string text ? SecretMasker.Mask(text) : value;
 
     private static string Text(object?[] args, int index) =>
         index < args.Length ? Convert.ToString(args[index], System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;

@@ -3,6 +3,7 @@ using OrbGame.Engine.App;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Routines;
+using OrbGame.Engine.UI;
 using OrbGame.Engine.UI.Widgets;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
@@ -19,7 +20,10 @@ namespace OrbGame.Game.Frame;
 /// is full and <see cref="StartupAnswers"/> reports every answer, <see cref="StartGame"/> runs
 /// (it also runs at once on "Btn_Play"); a first start of the app first sends its first-open
 /// events. Without a network the scene stays up with "load_tip" shown; its "Btn_Retry" runs the
-/// routine again. Destroyed when the main scene replaces it.
+/// routine again. When a start-up exchange has failed (<see cref="StartupAnswers.HasFailed"/>, for
+/// instance because the servers cannot be reached), the full bar stops waiting: "load_tip" says the
+/// service cannot be reached, and "Btn_Retry" runs the start-up exchanges and the routine again.
+/// Destroyed when the main scene replaces it.
 /// </para>
 /// </summary>
 public class Scene_Load : SceneBase
@@ -29,6 +33,7 @@ public class Scene_Load : SceneBase
     public const string KeyFirst = "First";
     public const string KeyOpenCount = "open_";
     public const string KeyShock = "Shock";
+    public const string ServiceUnreachableText = "服务暂时无法连接，请稍后重试";
 
     /// <summary>The progress bar "LoadSlider".</summary>
     public Slider? m_LoadSliderl { get; private set; }
@@ -46,6 +51,8 @@ public class Scene_Load : SceneBase
     public GameObject? mTip { get; private set; }
 
     private Routine? _progress;
+    private Text? _tipMessage;
+    private string _noNetworkText = string.Empty;
 
     public override void OnInitFront()
     {
@@ -89,6 +96,8 @@ public class Scene_Load : SceneBase
         m_Play = skin.SeachTrs<GameObject>("Btn_Play");
         m_LoadShow = skin.SeachTrs<GameObject>("LoadShow");
         mTip = skin.SeachTrs<GameObject>("load_tip");
+        _tipMessage = mTip?.Transform.SeachTrs<Text>("Message");
+        _noNetworkText = _tipMessage?.Content ?? string.Empty;
         if (m_LoadSliderl is null) Log.Error($"Scene_Load: the skin '{SkinPath}' has no slider 'LoadSlider'.");
         mTip?.SetActive(false);
     }
@@ -97,6 +106,13 @@ public class Scene_Load : SceneBase
     public IEnumerator ChangeValue()
     {
         var max = m_LoadSliderl?.MaxValue ?? 0f;
+        if (m_Value >= max && !StartupAnswers.AllArrived && StartupAnswers.HasFailed)
+        {
+            _progress = null;
+            ShowTip(ServiceUnreachableText);
+            yield break;
+        }
+
         if (m_Value < max || !StartupAnswers.AllArrived)
         {
             m_Value += 1;
@@ -129,7 +145,7 @@ public class Scene_Load : SceneBase
         var network = GameServices.World.Services.Get<NetworkReachability>();
         if (network is not null && !network.IsReachable)
         {
-            mTip?.SetActive(true);
+            ShowTip(_noNetworkText);
             return;
         }
 
@@ -158,8 +174,15 @@ public class Scene_Load : SceneBase
                 break;
             case "Btn_Retry":
                 mTip?.SetActive(false);
+                if (StartupAnswers.HasFailed) GameServices.World.Services.Get<IStartupExchanges>()?.RetryStartup();
                 RetryNetwork();
                 break;
         }
+    }
+
+    private void ShowTip(string message)
+    {
+        if (_tipMessage is not null && message.Length > 0) _tipMessage.Content = message;
+        mTip?.SetActive(true);
     }
 }

@@ -47,7 +47,7 @@ public static class WeChatOAuth
         {
             if (done.StatusCode == 200)
             {
-                LogUtil.D(LogTag, "返回数据>>>>" + SecretMasker.Mask(done.Text));
+                LogUtil.D(LogTag, "返回数据>>>>" + SecretMasker.Mask(OrbGame.Game.Server.PersonalFields.MaskAccount(done.Text)));
                 Complete(completion, true, done.Text);
                 return;
             }

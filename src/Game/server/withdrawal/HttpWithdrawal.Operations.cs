@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using OrbGame.Engine.Diagnostics;
+using OrbGame.Game.Frame;
 using OrbGame.Engine.Net;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Play;
@@ -161,6 +162,7 @@ public partial class HttpWithdrawal
         POST<WithDrawResponse>(URL_USERWITHDRAW, ServerJson.Write(small), (success, answer) =>
         {
             if (success) ApplySmallFamily(answer, totals);
+            else StartupAnswers.Fail("the withdrawal history");
         });
 
         var large = new WithDrawResponse { user_id = userId, app_id = AppId, wd_type = WithdrawalBase.WdTypeLarge, page = 0, page_size = 0 };
@@ -246,7 +248,12 @@ public partial class HttpWithdrawal
         var request = new ActivityModel { user_id = WithdrawalData.GetUserId(), app_id = AppId };
         POST<ActivityDays>(URL_GETACTIVITY, ServerJson.Write(request), (success, answer) =>
         {
-            if (!success) return;
+            if (!success)
+            {
+                StartupAnswers.Fail("the active-day read");
+                return;
+            }
+
             var value = answer?.days ?? 0;
             if (days != -1)
             {
@@ -279,7 +286,12 @@ public partial class HttpWithdrawal
     {
         GET<ConfigModel>(URL_USER_CONFIG, NewPlayerPlanKey, AppId, HttpClient.EmptyRecord, (success, answer) =>
         {
-            if (!success || answer is null) return;
+            if (!success || answer is null)
+            {
+                StartupAnswers.Fail("the new-player plan read");
+                return;
+            }
+
             if (ServerJson.TryRead<EveryTask>(answer.value, out var plan)) WithdrawalData.myTaskday = plan!;
             else Log.Warning("HttpWithdrawal: the new-player plan is not readable; the last one stays");
             WithdrawalData.setConfigEveryTask(answer.value);
@@ -296,7 +308,12 @@ public partial class HttpWithdrawal
     {
         GET<AppConfigInfo>(URL_USER_CONFIG, ConfigKey, AppId, ServerJson.Write(new AppConfigInfo()), (success, answer) =>
         {
-            if (!success || answer is null) return;
+            if (!success || answer is null)
+            {
+                StartupAnswers.Fail("the tier-condition read");
+                return;
+            }
+
             if (ServerJson.TryRead<AppConfigInfo>(answer.value, out var inner) && inner!.data?.tixian is { } tiers)
             {
                 foreach (var tier in tiers)

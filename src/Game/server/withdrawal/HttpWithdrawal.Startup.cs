@@ -1,6 +1,7 @@
 using System.Globalization;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
+using OrbGame.Game.Frame;
 using OrbGame.Game.Platform;
 using OrbGame.Game.Rewards;
 using OrbGame.Game.Settings;
@@ -41,7 +42,18 @@ public partial class HttpWithdrawal
 
     protected override void Start()
     {
-        if (RunsStartup) ConsentGate.WhenGiven(World, ConsentStep.Logins, "the server logins", StartupSequence);
+        if (!RunsStartup) return;
+        World.Services.Set<IStartupExchanges>(this);
+        ConsentGate.WhenGiven(World, ConsentStep.Logins, "the server logins", StartupSequence);
+    }
+
+    /// <summary>The loading scene's retry after a failed start-up: the count starts again with the sequence.</summary>
+    public void RetryStartup()
+    {
+        HttpOK = 0;
+        StartupAnswers.ClearFailure();
+        Log.Info("HttpWithdrawal: start-up runs again");
+        StartupSequence();
     }
 
     /// <summary>
@@ -63,7 +75,7 @@ public partial class HttpWithdrawal
 
         var game = HttpClient.Instance;
         if (game is null) Log.Warning("HttpWithdrawal: the first scene has no HttpClient; the game-server login is not started");
-        else game.login();
+        else game.StartupLogin();
 
         Login(AfterStartupLogin, DevicePlatform, string.Empty, string.Empty);
     }
@@ -101,12 +113,14 @@ public partial class HttpWithdrawal
             {
                 var consequence = type == WeChatPlatform ? "the WeChat account is not bound" : "start-up goes no further";
                 Log.Warning("HttpWithdrawal: the login failed; " + consequence);
+                if (type == DevicePlatform) StartupAnswers.Fail("the withdrawal login");
                 NewPeopleHttp.Instance?.LoginSettled();
                 if (type == WeChatPlatform) TellWeChatLogin(reply.Success ? new ServerReply(ReplyKind.ServerFault, string.Empty) : reply);
                 return;
             }
 
             WithdrawalData.SetUserID(answer.ID);
+            HttpDataManager.refreshUserId();
             StatisticUtil.userSet("new_user_id", answer.ID);
             if (type == WeChatPlatform) Log.Info("微信登陆成功");
             NewPeopleHttp.Instance?.LoginSettled();
@@ -149,9 +163,10 @@ public partial class HttpWithdrawal
     /// <summary>
     /// A new account here keeps the player's money and active days from the game-server account:
     /// the game server's money goes into this login answer, the balance and then the server's copy;
-    /// the game server's day count goes to the completion. The day count is asked for only once
-    /// this login has answered: it needs the game-server session, which the start-up login may not
-    /// have brought yet when this server answers first.
+    /// the game server's day count goes to the completion. The game server's account comes from the
+    /// start-up login (shared, never a second one); the day count is asked for only once that login
+    /// has answered: it needs the game-server session, which may not be there yet when this server
+    /// answers first.
     /// </summary>
     private void CarryOverFromGameServer(LoginModel answer, Action<int>? completion)
     {
@@ -162,9 +177,14 @@ public partial class HttpWithdrawal
             return;
         }
 
-        game.login((success, account) =>
+        game.StartupLogin((success, account) =>
         {
-            if (!success || account is null) return;
+            if (!success || account is null)
+            {
+                StartupAnswers.Fail("the game-server login");
+                return;
+            }
+
             answer.money = account.money;
             WithdrawalData.loging = answer;
             WithdrawalData.SetUserMoney((float)answer.money);

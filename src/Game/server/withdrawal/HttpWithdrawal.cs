@@ -24,7 +24,7 @@ namespace OrbGame.Game.Server;
 /// is logged without its content. Nothing is thrown to the caller or into the frame loop.
 /// </para>
 /// </summary>
-public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
+public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>, IStartupExchanges
 {
     public const string URL_LOGIN = "en/user/login";
     public const string URL_UPDATEUSERINFO = "en/update/userinfo";
@@ -226,7 +226,7 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
             return (new ServerReply(ReplyKind.ServerFault, string.Empty), default, true);
         }
 
-        LogUtil.D(LogTag, SecretMasker.Mask("返回数据>>" + url + ">>" + plain));
+        LogUtil.D(LogTag, SecretMasker.Mask(PersonalFields.MaskAccount("返回数据>>" + url + ">>" + plain)));
         if (!ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<T>>(plain, out var envelope))
         {
             LogBroken(url, answer, "is not an answer envelope");
@@ -279,7 +279,7 @@ public partial class HttpWithdrawal : SingletonGetMono<HttpWithdrawal>
         }
     }
 
-    internal static void EngineLog(string message) => Log.Info(SecretMasker.Mask(message));
+    internal static void EngineLog(string message) => Log.Info(SecretMasker.Mask(PersonalFields.MaskAccount(message)));
 
     private static void LogBroken(string where, ServerAnswer answer, string why) => ServerCallbacks.LogBroken(where, answer, why);
 

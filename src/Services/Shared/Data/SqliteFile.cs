@@ -107,6 +107,7 @@ public sealed class SqliteFile : IServerDatabase
 
     public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null)
     {
+        DamagedDatabaseException.ThrowIfDamaged(FilePath);
         using var connection = new SqliteConnection(ConnectionString);
         connection.Open();
         SchemaMigrator.Migrate(connection, sqliteSteps, server, log: log ?? NullLogger.Instance);
