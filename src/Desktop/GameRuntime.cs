@@ -33,6 +33,12 @@ public sealed class GameRuntime : IDisposable
         FileLog = new RotatingFileLogSink(Data.Path);
         Log.AddSink(FileLog);
 
+        // The stand-in servers come up (database, web host, first compiled code) while the rest is
+        // composed; the game's server wiring below is the first thing that needs their address.
+        var servicesStart = options.Server is null
+            ? Task.Run(() => ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) }))
+            : null;
+
         App = new AppInfo(Data, typeof(GameRuntime).Assembly);
         Device = DeviceIdentity.Load(Data);
         Settings = SettingsStore.Open(Data.FilePath("settings.json"));
@@ -75,11 +81,11 @@ public sealed class GameRuntime : IDisposable
         OrbGame.Game.Rewards.FragmentWiring.Connect();
 
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
-        if (options.Server is null)
+        if (servicesStart is not null)
         {
-            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = ServiceSettings.LoadOrCreate(Data.Path) })
-                .GetAwaiter().GetResult();
+            EmbeddedServices = servicesStart.GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
+            else ServicesWarmUp.Start(EmbeddedServices.BaseAddress);
         }
 
         // The servers' keys and addresses, shared with the embedded servers through the data folder.
