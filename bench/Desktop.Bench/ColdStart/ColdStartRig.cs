@@ -50,8 +50,8 @@ internal sealed class ColdStartRig : IDisposable
     public (double Loading, double Main) Game()
     {
         var clock = Stopwatch.StartNew();
-        // Four seconds of game time: the main scene comes well before, then the game quits by itself.
-        _running = Start(_gameDll, "--seconds", "4", "--seed", "7", "--data-dir", DataFolder);
+        // Ten seconds of game time: the main scene comes well before (also in a slow start), then the game quits by itself.
+        _running = Start(_gameDll, "--seconds", "10", "--seed", "7", "--data-dir", DataFolder);
         var loading = WaitFor(_running, clock, LoadingLine);
         WaitFor(_running, clock, MainLine);
         return (loading, clock.Elapsed.TotalMilliseconds);
