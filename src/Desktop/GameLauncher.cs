@@ -80,6 +80,7 @@ public static class GameLauncher
 
     private static void Start(GameRuntime runtime, InputScript? script)
     {
+        StartupTimeline.Install(runtime.World);
         var template = runtime.Resources.LoadTemplate(FirstScenePath);
         if (template is null) Log.Error($"the first scene '{FirstScenePath}' could not be loaded");
         else template.Instantiate(runtime.World, keepName: true);

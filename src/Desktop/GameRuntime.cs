@@ -28,6 +28,7 @@ public sealed class GameRuntime : IDisposable
 {
     private readonly ConsoleLogSink _console;
     private readonly bool _madeDataFolder;
+    private readonly Task<RunningServices?>? _servicesStart;
 
     private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot)
     {
@@ -39,6 +40,19 @@ public sealed class GameRuntime : IDisposable
 
         App = new AppInfo(Data, typeof(GameRuntime).Assembly);
         Settings = SettingsStore.Open(Data.FilePath("settings.json"));
+
+        // For a player who agreed before, the stand-in servers come up (database, web host, first
+        // compiled code) while the rest is composed; before consent they start only with it, as they
+        // keep their database in the data folder.
+        var consented = Settings.HasKey(PrivacyAgreement.KEY_YES);
+        if (consented)
+        {
+            // The file log first, so that what the servers say at start (a damaged database) is kept.
+            FileLog = new RotatingFileLogSink(Data.Path);
+            Log.AddSink(FileLog);
+            if (options.Server is null) _servicesStart = StartEmbeddedServices();
+        }
+
         Network = new NetworkReachability();
         Urls = new UrlOpener();
         Lifecycle = new AppLifecycle();
@@ -82,16 +96,29 @@ public sealed class GameRuntime : IDisposable
 
         // Everything that writes into the data folder, knows the device or starts the servers waits
         // for consent; a player who agreed before goes through at once.
-        ConsentGate.Install(World, Settings.HasKey(PrivacyAgreement.KEY_YES));
+        ConsentGate.Install(World, consented);
         ConsentGate.WhenGiven(World, ConsentStep.Platform, "the platform services", ComposeCollecting);
+    }
+
+    /// <summary>Starts the embedded servers on a pool thread; their shared secrets are masked in the log first.</summary>
+    private Task<RunningServices?> StartEmbeddedServices()
+    {
+        var logs = new EngineLogProvider();
+        var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
+        foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
+        return Task.Run(() => ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs }));
     }
 
     /// <summary>The part of the composition that may only run once the player has consented.</summary>
     private void ComposeCollecting()
     {
         var options = Options;
-        FileLog = new RotatingFileLogSink(Data.Path);
-        Log.AddSink(FileLog);
+        if (FileLog is null)
+        {
+            FileLog = new RotatingFileLogSink(Data.Path);
+            Log.AddSink(FileLog);
+        }
+
         SettingsFlushSystem.Install(World, Settings);
 
         Device = DeviceIdentity.Load(Data);
@@ -107,15 +134,12 @@ public sealed class GameRuntime : IDisposable
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
 
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
-        // They are the remote side and keep their database in the data folder, so they start only now.
+        // They are the remote side and keep their database in the data folder.
         if (options.Server is null)
         {
-            var logs = new EngineLogProvider();
-            var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
-            foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
-            EmbeddedServices = ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs })
-                .GetAwaiter().GetResult();
+            EmbeddedServices = (_servicesStart ?? StartEmbeddedServices()).GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
+            else ServicesWarmUp.Start(EmbeddedServices.BaseAddress);
         }
 
         // The servers' keys and addresses, shared with the embedded servers through the data folder.

@@ -3,9 +3,9 @@ using System.Globalization;
 using OrbGame.Engine.Storage;
 
 // Saves a settings store over and over until it is killed (or a time limit passes, so a test that
-// dies cannot leave it running). Every change is saved on its own and followed by "saved N" on
-// standard output, N being the counter the file now holds. The values follow fixed rules the
-// crash test checks: after the counter becomes N, "ratio" becomes N / 8 and "text" becomes
+// dies cannot leave it running). Every change is saved on its own, alternately through the background
+// writer (queued, then waited for) and through a direct save, and followed by "saved N" on standard
+// output, N being the counter the file now holds. The values follow fixed rules the crash test checks: after the counter becomes N, "ratio" becomes N / 8 and "text" becomes
 // "N:" plus a run of 'x' whose length goes up and down with N; "extra" is deleted when N is a
 // multiple of 3 and set to N otherwise.
 if (args.Length < 1)
@@ -43,7 +43,15 @@ return 0;
 
 static void Saved(SettingsStore store, int counter)
 {
-    store.Save();
+    if (counter % 2 == 0)
+    {
+        store.Save();
+    }
+    else
+    {
+        store.FlushIfDirty();
+        if (!store.WaitForPendingWrites(TimeSpan.FromSeconds(30))) throw new TimeoutException("the background writer did not finish");
+    }
     Console.Out.WriteLine($"saved {counter}");
 }
 

@@ -37,6 +37,8 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        // The settings writer may still be writing the last frame's changes into the folder.
+        Settings.WaitForPendingWrites(TimeSpan.FromSeconds(30));
         try
         {
             Directory.Delete(DataPath, recursive: true);

@@ -16,8 +16,9 @@ namespace OrbGame.Game.Bench.PlayScreen;
 /// <summary>
 /// The real play screen, headless, as the loading scene opens it: a fresh data folder, the first
 /// scene "Scene/FirstScene" without its consent gate (its managers, an ad network that never
-/// fills, its canvas), then the main scene, and a board of <see cref="BallCount"/> balls dropped in
-/// rows and left to come to rest. Merging is off so the pile stays as it is; everything else is
+/// fills, its canvas), then the main scene, and a board of <see cref="BallCount"/> balls (30 unless
+/// told) dropped in rows and left to come to rest; boards of more than 30 are packed tighter from
+/// the smallest balls so they stay under the death line. Merging is off so the pile stays as it is; everything else is
 /// the screen as it runs in play.
 /// <para>
 /// The broadcast strip is stopped before its first announcement ends, so no next one is waiting:
@@ -27,16 +28,20 @@ namespace OrbGame.Game.Bench.PlayScreen;
 /// </summary>
 internal sealed class PlayScreenStage : IDisposable
 {
-    public const int BallCount = 30;
+    public const int DefaultBallCount = 30;
 
     /// <summary>Ball numbers in a repeating order, so the pile looks like a board in play.</summary>
     private static readonly float[] Numbers = [2, 4, 8, 16, 32, 64, 128, 2, 8, 32];
 
+    /// <summary>The smallest balls, for the fuller boards.</summary>
+    private static readonly float[] SmallNumbers = [2, 4, 2, 8, 2, 4, 2];
+
     private readonly string _dataPath;
     private Vector3 _closedStripScale;
 
-    public PlayScreenStage(int seed)
+    public PlayScreenStage(int seed, int ballCount = DefaultBallCount)
     {
+        BallCount = ballCount;
         _dataPath = Path.Combine(Path.GetTempPath(), "orbgame-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataPath);
         Host = HeadlessHost.Create(seed);
@@ -70,6 +75,8 @@ internal sealed class PlayScreenStage : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public int BallCount { get; }
 
     public World World => Host.World;
 
@@ -184,6 +191,18 @@ internal sealed class PlayScreenStage : IDisposable
             throw new InvalidOperationException("the rain panel did not close");
     }
 
+    /// <summary>Knocks every ball on the board upward, a little differently each, so the whole pile falls again.</summary>
+    public void Jostle()
+    {
+        var balls = Scene.BoardSpheres();
+        for (var i = 0; i < balls.Count; i++)
+        {
+            if (balls[i].m_Rigidbody is not { } body) continue;
+            body.WakeUp();
+            body.Velocity = new Vector2((i % 5 - 2) * 40f, 300f + i % 7 * 30f);
+        }
+    }
+
     /// <summary>Runs until the rain makes its next wave.</summary>
     public void WaitForWave(RainBag rain)
     {
@@ -202,15 +221,29 @@ internal sealed class PlayScreenStage : IDisposable
         }
     }
 
-    /// <summary>Drops the balls in rows of six over the floor and lets them settle.</summary>
+    /// <summary>Drops the balls in rows over the floor and lets them settle.</summary>
     private void FillBoard()
     {
         var board = Scene.m_SphereParent ?? throw new InvalidOperationException("the main scene has no board");
+        var dense = BallCount > DefaultBallCount;
         for (var i = 0; i < BallCount; i++)
         {
-            var x = -375 + i % 6 * 150 + (i / 6 % 2 == 0 ? 0 : 20);
-            var y = -440 + i / 6 * 160;
-            var sphere = Config.CreateSphere(board, Numbers[i % Numbers.Length], x, y, ClassSphere.Type.nomal)
+            float x, y, number;
+            if (dense)
+            {
+                // Rows of seven, every other one shifted by half a ball, as a settled pile packs.
+                x = -380 + i % 7 * 126 + (i / 7 % 2 == 0 ? 0 : 63);
+                y = -470 + i / 7 * 110;
+                number = SmallNumbers[i % SmallNumbers.Length];
+            }
+            else
+            {
+                x = -375 + i % 6 * 150 + (i / 6 % 2 == 0 ? 0 : 20);
+                y = -440 + i / 6 * 160;
+                number = Numbers[i % Numbers.Length];
+            }
+
+            var sphere = Config.CreateSphere(board, number, x, y, ClassSphere.Type.nomal)
                          ?? throw new InvalidOperationException("no ball was made");
             if (sphere.m_Rigidbody is { } body) body.Constraints = BodyConstraints.FreezeRotation;
         }

@@ -9,6 +9,9 @@ namespace OrbGame.Engine.App;
 /// Answers "could a network request get out right now?": true when some non-loopback network
 /// interface is up and has a routable address. The answer is cached for a short while
 /// (2 s by default) because the game may ask every frame and listing interfaces costs system calls.
+/// Only the first question waits for the check; once the cached answer is older than that, the
+/// last answer is given at once and a fresh check runs on a pool thread, so the frame loop never
+/// lists interfaces (nor allocates for it). <see cref="WaitForRefresh"/> waits for such a check.
 /// <see cref="ForceReachable"/> overrides the check (tests, the command line); null returns to the
 /// real one. If the platform cannot list interfaces, the answer is true and a warning is logged
 /// once: the request itself is then the judge. Thread-safe; never throws.
@@ -24,7 +27,9 @@ public sealed class NetworkReachability
     private bool? _forced;
     private bool _cachedAnswer;
     private long? _cachedAtTimestamp;
-    private bool _probeFailureLogged;
+    private int _probeFailureLogged;
+    private bool _refreshing;
+    private readonly ManualResetEventSlim _refreshIdle = new(initialState: true);
 
     public NetworkReachability()
         : this(null, null, null)
@@ -47,9 +52,20 @@ public sealed class NetworkReachability
             {
                 if (_forced is { } forced) return forced;
                 var now = _time.GetTimestamp();
-                if (_cachedAtTimestamp is { } at && now - at < _cacheTicks) return _cachedAnswer;
-                _cachedAnswer = RunProbe();
-                _cachedAtTimestamp = now;
+                if (_cachedAtTimestamp is not { } at)
+                {
+                    _cachedAnswer = RunProbe();
+                    _cachedAtTimestamp = now;
+                    return _cachedAnswer;
+                }
+
+                if (now - at >= _cacheTicks && !_refreshing)
+                {
+                    _refreshing = true;
+                    _refreshIdle.Reset();
+                    ThreadPool.UnsafeQueueUserWorkItem(static self => self.Refresh(), this, preferLocal: false);
+                }
+
                 return _cachedAnswer;
             }
         }
@@ -63,6 +79,9 @@ public sealed class NetworkReachability
             lock (_gate) return _forced;
         }
     }
+
+    /// <summary>Waits until no background check is running; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForRefresh(TimeSpan timeout) => _refreshIdle.Wait(timeout);
 
     public void ForceReachable(bool? reachable)
     {
@@ -81,12 +100,21 @@ public sealed class NetworkReachability
         }
         catch (Exception exception)
         {
-            if (!_probeFailureLogged)
-            {
-                _probeFailureLogged = true;
+            if (Interlocked.Exchange(ref _probeFailureLogged, 1) == 0)
                 Log.Exception(exception, "Cannot check the network state; assuming it is reachable");
-            }
             return true;
+        }
+    }
+
+    private void Refresh()
+    {
+        var answer = RunProbe();
+        lock (_gate)
+        {
+            _cachedAnswer = answer;
+            _cachedAtTimestamp = _time.GetTimestamp();
+            _refreshing = false;
+            _refreshIdle.Set();
         }
     }
 

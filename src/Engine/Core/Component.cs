@@ -130,8 +130,12 @@ public abstract class Component : EngineObject
         HasLateUpdate = overrides.LateUpdate;
     }
 
+    /// <summary>For settings the UI traversal reads (sorting, raycast blocking, clip padding).</summary>
+    protected void MarkHierarchyChanged() => _gameObject?.World.MarkHierarchyChanged();
+
     internal void MarkDestroyed()
     {
+        _gameObject?.World.MarkHierarchyChanged();
         IsAlive = false;
         IsDestroyPending = true;
     }

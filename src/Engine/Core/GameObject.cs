@@ -66,6 +66,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || !IsAlive) return;
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         _activeSelf = value;
+        World.MarkHierarchyChanged();
         if (!parentActive) return;
         if (value) World.ActivateSubtree(this);
         else World.DeactivateSubtree(this);
@@ -94,6 +95,7 @@ public sealed class GameObject : EngineObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' was destroyed.");
         component.Attach(this);
         _components.Add(component);
+        World.MarkHierarchyChanged();
         if (ActiveInHierarchy) World.AwakeAndEnable(component);
         return component;
     }
@@ -165,7 +167,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        World.MarkHierarchyChanged();
+    }
 
     private static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
     {
@@ -198,6 +204,7 @@ public sealed class GameObject : EngineObject
         if (!IsAlive) return;
         IsAlive = false;
         IsDestroyPending = true;
+        World.MarkHierarchyChanged();
         foreach (var c in _components)
         {
             if (c.ActiveAndEnabledState) toDisable.Add(c);

@@ -242,6 +242,7 @@ public sealed class Transform
         _parent = parent;
         if (parent is null) GameObject.World.AddRoot(GameObject);
         else parent._children.Add(this);
+        GameObject.World.MarkHierarchyChanged();
         MarkDirty();
 
         if (worldPositionStays)
@@ -270,6 +271,7 @@ public sealed class Transform
 
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        GameObject.World.MarkHierarchyChanged();
         MarkDirty();
     }
 
@@ -319,7 +321,11 @@ public sealed class Transform
         return string.Join('/', names);
     }
 
-    internal void RemoveChildForDestruction(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestruction(Transform child)
+    {
+        _children.Remove(child);
+        GameObject.World.MarkHierarchyChanged();
+    }
 
     /// <summary>Places a just-made object (no components yet) under its first parent.</summary>
     internal void AttachNewborn(Transform parent)
@@ -327,6 +333,7 @@ public sealed class Transform
         if (!ReferenceEquals(parent.GameObject.World, GameObject.World)) throw new InvalidOperationException("Parent belongs to another world.");
         _parent = parent;
         parent._children.Add(this);
+        GameObject.World.MarkHierarchyChanged();
         MarkDirty();
     }
 
@@ -335,6 +342,7 @@ public sealed class Transform
         if (_parent is null) GameObject.World.RemoveRoot(GameObject);
         else _parent._children.Remove(this);
         _parent = null;
+        GameObject.World.MarkHierarchyChanged();
     }
 
     // ---- Cache -------------------------------------------------------------------------------

@@ -27,6 +27,7 @@ public sealed class World
     [ThreadStatic] private static World? _current;
 
     private readonly List<GameObject> _roots = [];
+    private long _hierarchyVersion;
     private readonly ComponentSlots _updates = new(lateSlots: false);
     private readonly ComponentSlots _lateUpdates = new(lateSlots: true);
     private readonly List<Component> _pendingStarts = [];
@@ -229,6 +230,7 @@ public sealed class World
     {
         if (c.ActiveAndEnabledState || !c.IsAlive) return;
         c.ActiveAndEnabledState = true;
+        _hierarchyVersion++;
         if (c.HasUpdate) _updates.Add(c);
         if (c.HasLateUpdate) _lateUpdates.Add(c);
         if (!c.Started && !c.StartQueued)
@@ -244,6 +246,7 @@ public sealed class World
     {
         if (!c.ActiveAndEnabledState) return;
         c.ActiveAndEnabledState = false;
+        _hierarchyVersion++;
         _updates.Remove(c);
         _lateUpdates.Remove(c);
         Routines.StopAll(c);
@@ -330,6 +333,7 @@ public sealed class World
         // Marked dead already; OnDisable still runs so the component can let go of what it holds.
         if (!c.ActiveAndEnabledState) return;
         c.ActiveAndEnabledState = false;
+        _hierarchyVersion++;
         _updates.Remove(c);
         _lateUpdates.Remove(c);
         Routines.StopAll(c);
@@ -371,11 +375,26 @@ public sealed class World
 
     // ---- Roots and scenes --------------------------------------------------------------------
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    /// <summary>
+    /// A change counter for what the UI traversal sees: it differs whenever an object is made,
+    /// destroyed, activated, deactivated, moved in the tree or reordered, a component is added,
+    /// enabled or disabled, or a canvas, canvas group or mask changes a setting the traversal reads.
+    /// Positions and sizes are not counted (transforms carry their own versions).
+    /// </summary>
+    public long HierarchyVersion => _hierarchyVersion;
+
+    internal void MarkHierarchyChanged() => _hierarchyVersion++;
+
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        _hierarchyVersion++;
+    }
 
     internal void RemoveRoot(GameObject go)
     {
         _roots.Remove(go);
+        _hierarchyVersion++;
         go.IsPersistent = false;
     }
 
@@ -385,6 +404,7 @@ public sealed class World
     {
         if (!_roots.Remove(go)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        _hierarchyVersion++;
     }
 
     /// <summary>Keeps a root object (and its subtree) alive across <see cref="UnloadScene"/>.</summary>

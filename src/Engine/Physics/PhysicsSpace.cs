@@ -186,6 +186,12 @@ public sealed class PhysicsSpace : Component
         rig.SpaceIndex = -1;
     }
 
+    /// <summary>
+    /// Managed bytes the physics library allocated inside its own steps of this space, in total: kept
+    /// apart so the engine's and the game's per-frame allocations can be told from the library's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>One fixed step: read transforms, step Aether, write transforms, deliver contacts.</summary>
     internal void Step(float dt)
     {
@@ -208,7 +214,9 @@ public sealed class PhysicsSpace : Component
         {
             for (var i = 0; i < count; i++)
                 if (rigs[i].Body is not null) rigs[i].ApplyForces(this, gravity);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(h, ref _iterations);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         for (var i = 0; i < count; i++) rigs[i].PostStep(this);

@@ -22,9 +22,30 @@ public class Canvas : Component
 
     public const float ReferenceHeight = 1920f;
 
-    public bool OverrideSorting { get; set; }
+    private bool _overrideSorting;
+    private int _sortingOrder;
 
-    public int SortingOrder { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            MarkHierarchyChanged();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            MarkHierarchyChanged();
+        }
+    }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
     public bool IsRootCanvas

@@ -15,16 +15,36 @@ namespace OrbGame.Engine.UI;
 public class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, clamped to 0..1.</summary>
     public float Alpha { get => _alpha; set => _alpha = MathUtil.Clamp01(value); }
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            MarkHierarchyChanged();
+        }
+    }
 
     /// <summary>When set, groups above this one do not affect it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            MarkHierarchyChanged();
+        }
+    }
 
     /// <summary>The product of the group alphas at and above <paramref name="go"/> (1 without groups).</summary>
     public static float EffectiveAlpha(GameObject go)

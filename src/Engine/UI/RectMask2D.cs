@@ -11,14 +11,26 @@ namespace OrbGame.Engine.UI;
 /// </summary>
 public sealed class RectMask2D : Component
 {
+    private float _paddingLeft;
+    private float _paddingBottom;
+    private float _paddingRight;
+    private float _paddingTop;
+
     /// <summary>Insets of the clip from the rectangle's edges (left, bottom, right, top), in local units.</summary>
-    public float PaddingLeft { get; set; }
+    public float PaddingLeft { get => _paddingLeft; set => SetPadding(ref _paddingLeft, value); }
 
-    public float PaddingBottom { get; set; }
+    public float PaddingBottom { get => _paddingBottom; set => SetPadding(ref _paddingBottom, value); }
 
-    public float PaddingRight { get; set; }
+    public float PaddingRight { get => _paddingRight; set => SetPadding(ref _paddingRight, value); }
 
-    public float PaddingTop { get; set; }
+    public float PaddingTop { get => _paddingTop; set => SetPadding(ref _paddingTop, value); }
+
+    private void SetPadding(ref float field, float value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        MarkHierarchyChanged();
+    }
 
     /// <summary>The world rectangle this mask lets through.</summary>
     public Rect WorldClip

@@ -37,9 +37,9 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void First_start_asks_for_consent_yes_opens_the_loading_scene_and_a_second_start_skips_the_question()
     {
-        using (var first = RunHeadless(4, Script("""{"at":1.0,"click":"Btn_Yes"}""")))
+        using (var first = RunHeadless(1.2, Script("""{"at":1.0,"click":"Btn_Yes"}""")))
         {
-            Assert.Equal(240, first.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal(72, first.RootElement.GetProperty("frame").GetInt32());
             var objects = Objects(first);
             Assert.False(IsActive(objects, "Canvas/PrivacyAgreement"));
             Assert.True(IsActive(objects, "Scene_Load(Clone)"));
@@ -49,7 +49,8 @@ public sealed class LauncherTests : IDisposable
             Assert.Contains(first.RootElement.GetProperty("files").EnumerateArray(), f => f.GetProperty("name").GetString() == "Config.txt");
         }
 
-        using var second = RunHeadless(1, script: null);
+        // A quarter of a second: a returning player's loading scene is up for less than half a second.
+        using var second = RunHeadless(0.25, script: null);
         var again = Objects(second);
         Assert.False(IsActive(again, "Canvas/PrivacyAgreement"));
         Assert.True(IsActive(again, "Scene_Load(Clone)"));

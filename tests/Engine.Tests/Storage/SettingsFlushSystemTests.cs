@@ -20,6 +20,7 @@ public class SettingsFlushSystemTests
             store.SetInt("a", 2);
             Assert.False(File.Exists(path));
             host.Step();
+            Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(30)));
             Assert.Equal(2, SettingsStore.Open(path).GetInt("a"));
 
             host.World.Timers.Delay(0, () => store.SetInt("a", 3));

@@ -6,6 +6,8 @@ namespace OrbGame.Engine.Tests.Storage;
 
 public sealed class SettingsStoreTests
 {
+    private static readonly TimeSpan WriterTimeout = TimeSpan.FromSeconds(30);
+
     [Fact]
     public void Values_survive_save_and_reopen_with_their_kinds()
     {
@@ -115,6 +117,7 @@ public sealed class SettingsStoreTests
         Assert.False(File.Exists(path));
 
         store.FlushIfDirty();
+        Assert.True(store.WaitForPendingWrites(WriterTimeout));
         Assert.False(store.IsDirty);
         Assert.Equal(2, SettingsStore.Open(path).GetInt("a"));
 
@@ -124,6 +127,7 @@ public sealed class SettingsStoreTests
         store.SetFloat("b", 0.5f);
         store.DeleteKey("never-set");
         store.FlushIfDirty();
+        Assert.True(store.WaitForPendingWrites(WriterTimeout));
         Assert.False(store.IsDirty);
         Assert.False(File.Exists(path));
 
@@ -131,6 +135,7 @@ public sealed class SettingsStoreTests
         Assert.True(store.IsDirty);
         store.DeleteKey("a");
         store.FlushIfDirty();
+        Assert.True(store.WaitForPendingWrites(WriterTimeout));
         var reopened = SettingsStore.Open(path);
         Assert.False(reopened.HasKey("a"));
         Assert.Equal(-0.5f, reopened.GetFloat("b"));
@@ -167,12 +172,8 @@ public sealed class SettingsStoreTests
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 5}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 1.5}}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 99999999999}}")]
-    [InlineData("{\"a\": {\"t\": \"x\", \"v\": 1}}")]
     [InlineData("{\"a\": {\"t\": \"s\", \"v\": \"cut off")]
-    public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string content)
+    public void A_file_that_is_not_an_object_of_entries_is_moved_aside_and_the_store_starts_empty(string content)
     {
         using var temp = new TempFolder();
         var path = temp.File("settings.json");
@@ -191,6 +192,51 @@ public sealed class SettingsStoreTests
         store.SetInt("fresh", 1);
         store.Save();
         Assert.Equal(1, SettingsStore.Open(path).GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("{\"t\": \"i\", \"v\": \"lucky\"}")]
+    [InlineData("5")]
+    [InlineData("{\"t\": \"i\", \"v\": 1.5}")]
+    [InlineData("{\"t\": \"i\", \"v\": 99999999999}")]
+    [InlineData("{\"t\": \"x\", \"v\": 1}")]
+    [InlineData("{\"v\": 1}")]
+    [InlineData("{\"t\": \"f\", \"v\": \"lots\"}")]
+    public void One_unreadable_entry_is_dropped_and_logged_and_every_readable_entry_is_kept(string badEntry)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("settings.json");
+        var content = $$"""
+            {
+              "Luck": {{badEntry}},
+              "best": { "t": "i", "v": 1200 },
+              "consent": { "t": "s", "v": "yes" },
+              "volume": { "t": "f", "v": 0.8 }
+            }
+            """;
+        File.WriteAllText(path, content);
+        using var log = new LogCapture();
+
+        var store = SettingsStore.Open(path);
+
+        Assert.False(store.HasKey("Luck"));
+        Assert.Equal(1200, store.GetInt("best"));
+        Assert.Equal("yes", store.GetString("consent"));
+        Assert.Equal(0.8f, store.GetFloat("volume"));
+        var warning = Assert.Single(log.Containing(path));
+        Assert.Contains("'Luck'", warning.Text);
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // The cleaned file is written by the first flush, and reopening it finds nothing more to drop.
+        Assert.True(store.IsDirty);
+        store.FlushIfDirty();
+        Assert.True(store.WaitForPendingWrites(WriterTimeout));
+        using var quiet = new LogCapture();
+        var reopened = SettingsStore.Open(path);
+        Assert.Equal(store.Snapshot(), reopened.Snapshot());
+        Assert.Empty(quiet.Containing(path));
+        Assert.Single(Directory.GetFiles(temp.Path, "settings.json.corrupt-*"));
     }
 
     [Fact]
@@ -264,6 +310,7 @@ public sealed class SettingsStoreTests
         stop.Cancel();
         await flusher.WaitAsync(TimeSpan.FromSeconds(30));
         store.FlushIfDirty();
+        Assert.True(store.WaitForPendingWrites(WriterTimeout));
 
         // The same scripts run one after another on a plain dictionary give the expected end state.
         var expected = new SortedDictionary<string, SettingValue>(StringComparer.Ordinal);

@@ -257,6 +257,8 @@ internal sealed class WithdrawStage : IDisposable
         Web.Dispose();
         ResetStatics();
         Services.StopAsync().GetAwaiter().GetResult();
+        // The settings writer may still be writing the last frame's changes into the folder.
+        Settings.WaitForPendingWrites(TimeSpan.FromSeconds(30));
         try
         {
             Directory.Delete(DataPath, recursive: true);

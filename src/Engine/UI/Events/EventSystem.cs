@@ -36,6 +36,9 @@ public sealed class EventSystem : IWorldSystem
     private readonly World _world;
     private readonly List<InputEvent> _events = [];
     private readonly List<UiDrawItem> _items = [];
+    private readonly List<RectMask2D> _itemMasks = [];
+    private readonly List<int> _itemMaskVersions = [];
+    private long _itemsVersion = -1;
     private readonly PointerEventData[] _pointers;
     private readonly LastClick[] _lastClicks = new LastClick[3];
     private readonly List<GameObject> _hovered = [];
@@ -148,12 +151,11 @@ public sealed class EventSystem : IWorldSystem
     private GameObject? Hits(Vector2 point, List<GameObject>? all)
     {
         // A hit shape could raycast from inside its test; give such a nested call its own list.
-        var items = _raycasting ? new List<UiDrawItem>() : _items;
+        var items = _raycasting ? CollectFresh() : CurrentItems();
         var wasRaycasting = _raycasting;
         _raycasting = true;
         try
         {
-            UiTraversal.Collect(_world, items);
             for (var i = items.Count - 1; i >= 0; i--)
             {
                 var item = items[i];
@@ -169,8 +171,37 @@ public sealed class EventSystem : IWorldSystem
         finally
         {
             _raycasting = wasRaycasting;
-            if (ReferenceEquals(items, _items)) _items.Clear();
         }
+    }
+
+    private List<UiDrawItem> CollectFresh()
+    {
+        var items = new List<UiDrawItem>();
+        UiTraversal.Collect(_world, items);
+        return items;
+    }
+
+    /// <summary>
+    /// The draw list for hit-testing, walked again only when the tree changed or a mask moved: pointer
+    /// moves over a still screen cost no traversal. Item geometry is read live by the hit tests; what the
+    /// list keeps (order, groups, clips) changes only with the hierarchy version or the masks' transforms.
+    /// </summary>
+    private List<UiDrawItem> CurrentItems()
+    {
+        if (_itemsVersion == _world.HierarchyVersion && MasksUnmoved()) return _items;
+
+        UiTraversal.Collect(_world, _items, _itemMasks);
+        _itemMaskVersions.Clear();
+        foreach (var mask in _itemMasks) _itemMaskVersions.Add(mask.Transform.Version);
+        _itemsVersion = _world.HierarchyVersion;
+        return _items;
+    }
+
+    private bool MasksUnmoved()
+    {
+        for (var i = 0; i < _itemMasks.Count; i++)
+            if (_itemMasks[i].Transform.Version != _itemMaskVersions[i]) return false;
+        return true;
     }
 
     // ---- Selection ---------------------------------------------------------------------------

@@ -38,15 +38,23 @@ public static class UiTraversal
     [ThreadStatic] private static bool _busy;
 
     /// <summary>Clears <paramref name="into"/> and fills it with every drawable of every canvas, back to front.</summary>
-    public static void Collect(World world, List<UiDrawItem> into)
+    public static void Collect(World world, List<UiDrawItem> into) => Collect(world, into, null);
+
+    /// <summary>
+    /// As <see cref="Collect(World, List{UiDrawItem})"/>, and also lists in <paramref name="masks"/> (cleared first)
+    /// every mask whose clip went into the items, so a caller keeping the list can tell when a clip moved.
+    /// </summary>
+    public static void Collect(World world, List<UiDrawItem> into, List<RectMask2D>? masks)
     {
         into.Clear();
+        masks?.Clear();
         var scratch = _busy ? new Scratch() : _scratch ??= new Scratch();
         var wasBusy = _busy;
         _busy = true;
         try
         {
             scratch.Reset();
+            scratch.Masks = masks;
             var roots = world.Roots;
             var state = new State(null, -1, 0, 1f, true, true, false, default);
             for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform, state, scratch);
@@ -54,6 +62,7 @@ public static class UiTraversal
         }
         finally
         {
+            scratch.Masks = null;
             _busy = wasBusy;
         }
     }
@@ -103,6 +112,7 @@ public static class UiTraversal
 
                     break;
                 case RectMask2D { IsActiveAndEnabled: true } mask:
+                    scratch.Masks?.Add(mask);
                     var clip = mask.WorldClip;
                     state.Clip = state.HasClip ? Rect.Intersect(state.Clip, clip) : clip;
                     state.HasClip = true;
@@ -180,6 +190,9 @@ public static class UiTraversal
         private Batch[] _batches = new Batch[16];
         private int[] _sorted = new int[16];
         private int _batchCount;
+
+        /// <summary>Where the masks met go, for one call; null when the caller does not ask.</summary>
+        public List<RectMask2D>? Masks;
 
         public void Reset()
         {

@@ -53,14 +53,12 @@ public partial class Scene_Main
         if (!isShow) return;
         var t = finger.Transform;
         var y = t.LocalPosition.Y;
+        // One looping sweep for as long as the hint shows: no new tweens every few seconds.
         Sequence.Create()
             .Append(t.TweenLocalMove(new Vector2(-FingerReach, y), FingerStepSeconds))
             .Append(t.TweenLocalMove(new Vector2(FingerReach, y), FingerStepSeconds))
             .SetTarget(finger)
-            .OnComplete(() =>
-            {
-                if (finger.Exists() && finger.ActiveSelf) OpenFinger(true);
-            });
+            .SetLoops(-1);
     }
 
     /// <summary>Hides the swipe hint and stops its sweep (on every drop).</summary>

@@ -1,0 +1,4 @@
+using OrbGame.BareWindow;
+
+using var game = new BareGame();
+game.Run();
