@@ -27,6 +27,7 @@ using OrbGame.Services.Features.UserInfo;
 using OrbGame.Services.Features.UserTags;
 using OrbGame.Services.Features.Withdraw;
 using OrbGame.Services.Operator;
+using OrbGame.Services.OperatorConsole.Hosting;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Logging;
 using OrbGame.Services.Sessions;
@@ -126,9 +127,12 @@ public static class ServicesHost
         });
         services.AddWebEncoders();
         services.AddAuthorization();
+        var operatorConsole = options.OperatorConsole || settings.OperatorConsole;
+        if (operatorConsole) services.AddOperatorConsole(options.DataFolder, log);
 
         var app = builder.Build();
         app.UseMiddleware<FailureGuard>(options.LogRequests);
+        if (operatorConsole) app.UseOperatorConsoleHeaders();
         app.UseRouting();
         app.UseAuthentication();
         app.UseAuthorization();
@@ -151,6 +155,7 @@ public static class ServicesHost
             .MapOppo()
             .MapRecordedCalls();
         WithdrawalEndpoints.Map(app);
+        if (operatorConsole) app.MapOperatorConsole();
         return app;
     }
 

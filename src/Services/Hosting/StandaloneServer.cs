@@ -19,15 +19,18 @@ public static class StandaloneServer
 
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "the data folder (default: the game's own)" };
 
+    public static readonly Option<bool> Operator = new("--operator") { Description = "serve the operator console at /operator" };
+
     /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
     public static void Configure(Command command)
     {
         command.Options.Add(Urls);
         command.Options.Add(DataDir);
-        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), cancel));
+        command.Options.Add(Operator);
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), cancel, result.GetValue(Operator)));
     }
 
-    public static async Task<int> RunAsync(string urls, string? dataDir, CancellationToken cancel)
+    public static async Task<int> RunAsync(string urls, string? dataDir, CancellationToken cancel, bool operatorConsole = false)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -41,10 +44,12 @@ public static class StandaloneServer
         var running = await ServicesHost.StartAsync(new ServiceOptions
         {
             DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = true, EmbeddedInGame = false,
+            OperatorConsole = operatorConsole,
         }, cancel);
         if (running is null) return 1;
 
         Console.WriteLine($"Game and withdrawal servers at {running.BaseUrl}; data folder {folder}; Ctrl+C stops them");
+        if (operatorConsole || settings.OperatorConsole) Console.WriteLine($"Operator console at {running.BaseUrl}/operator (accounts: \"operators add NAME\")");
         try
         {
             await Task.Delay(Timeout.Infinite, cancel);

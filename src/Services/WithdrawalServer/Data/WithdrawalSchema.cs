@@ -88,5 +88,23 @@ public static class WithdrawalSchema
             INSERT INTO sqlite_sequence(name, seq)
             SELECT 'wd_users', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'wd_users');
             """),
+        // Who decided a withdrawal, when and why, and every credit to a balance, so an operator can
+        // follow a player's money and the days' totals.
+        new(3, "withdrawal decisions and the credit ledger", """
+            ALTER TABLE wd_withdrawals ADD COLUMN decided_by TEXT;
+            ALTER TABLE wd_withdrawals ADD COLUMN decided_at INTEGER;
+            ALTER TABLE wd_withdrawals ADD COLUMN decision_reason TEXT;
+
+            CREATE TABLE wd_credits (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                user_id INTEGER NOT NULL REFERENCES wd_users(id) ON DELETE CASCADE,
+                amount_cents INTEGER NOT NULL,
+                balance_after_cents INTEGER NOT NULL,
+                day TEXT NOT NULL,
+                created_at INTEGER NOT NULL
+            );
+            CREATE INDEX wd_credits_by_user ON wd_credits(user_id, id);
+            CREATE INDEX wd_credits_by_day ON wd_credits(day);
+            """),
     ];
 }

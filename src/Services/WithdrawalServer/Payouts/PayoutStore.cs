@@ -98,8 +98,12 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
             ("$all", all), ("$pending", PayoutStatus.InProgress)).ListAsync(Map, cancel);
     }
 
-    /// <summary>Approves (paid) or rejects (a tier's money back to the balance) a withdrawal in progress.</summary>
-    public async Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(long id, bool approve, string decidedBy, CancellationToken cancel = default)
+    /// <summary>
+    /// Approves (paid) or rejects (a tier's money back to the balance) a withdrawal in progress, and
+    /// records who decided, when and (optionally) why. Every decider (the operators command, the
+    /// console, the automatic approval) goes through here, so a withdrawal is decided once.
+    /// </summary>
+    public async Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(long id, bool approve, string decidedBy, CancellationToken cancel = default, string? reason = null)
     {
         await using var connection = await database.OpenAsync(cancel);
         await using var transaction = connection.BeginTransaction(deferred: false);
@@ -109,7 +113,9 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
 
         var status = approve ? PayoutStatus.Paid : PayoutStatus.Rejected;
         var now = clock.UnixSeconds;
-        await transaction.Command("UPDATE wd_withdrawals SET status = $status, updated_at = $now WHERE id = $id;", ("$status", status), ("$now", now), ("$id", id)).ExecuteAsync(cancel);
+        await transaction.Command("""
+            UPDATE wd_withdrawals SET status = $status, updated_at = $now, decided_by = $by, decided_at = $now, decision_reason = $reason WHERE id = $id;
+            """, ("$status", status), ("$now", now), ("$by", decidedBy), ("$reason", reason), ("$id", id)).ExecuteAsync(cancel);
         if (!approve && record.WithdrawType != PayoutFamilies.NewPlayer)
         {
             await transaction.Command("UPDATE wd_users SET balance_cents = balance_cents + $amount, updated_at = $now WHERE id = $user;",
