@@ -66,7 +66,8 @@ public sealed class ConsoleQueries(WithdrawalDatabase withdrawals, GameDatabase 
             ("$id", userId)).ListAsync(r => new LedgerLine(r.GetInt64(0), "credit", r.GetInt64(1), r.GetInt64(2)), cancel);
         var ledger = credits
             .Concat(records.Select(r => new LedgerLine(r.CreatedAt, $"withdrawal #{r.Id} ({PayoutStatus.Text(r.Status)})", -r.AmountCents, null)))
-            .OrderByDescending(l => l.At).ToList();
+            // Newest first; a withdrawal made in the same second as a credit came after it.
+            .OrderByDescending(l => l.At).ThenBy(l => l.AmountCents >= 0).ToList();
         var sessions = await connection.Command("SELECT token_hash, created_at, expires_at FROM wd_sessions WHERE user_id = $id AND expires_at > $now ORDER BY created_at DESC;",
             ("$id", userId), ("$now", clock.UnixSeconds)).ListAsync(r => new SessionLine("withdrawal", Prefix(r.GetString(0)), r.GetInt64(1), r.GetInt64(2)), cancel);
 
@@ -79,7 +80,8 @@ public sealed class ConsoleQueries(WithdrawalDatabase withdrawals, GameDatabase 
                 WHERE p.device_id = $device AND s.expires_at > $now ORDER BY s.created_at DESC;
                 """, ("$device", user.DeviceId), ("$now", clock.UnixSeconds)).ListAsync(r => new SessionLine("game", Prefix(r.GetString(0)), r.GetInt64(1), r.GetInt64(2)), cancel));
             addresses = await gameConnection.Command("""
-                SELECT a.receiver, a.phone, a.address FROM addresses a JOIN players p ON p.id = a.player_id WHERE p.device_id = $device ORDER BY a.id;
+                SELECT a.receiver, a.phone, a.address FROM addresses a JOIN players p ON p.id = a.player_id
+                WHERE p.device_id = $device AND (a.receiver <> '' OR a.phone <> '' OR a.address <> '') ORDER BY a.id;
                 """, ("$device", user.DeviceId)).ListAsync(r => new AddressLine(r.GetString(0), r.GetString(1), r.GetString(2)), cancel);
         }
 

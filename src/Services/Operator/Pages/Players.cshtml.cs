@@ -46,7 +46,7 @@ public sealed class PlayersModel(ConsoleQueries queries, AuditLog audit, Withdra
     {
         null or "" => "not bound",
         { Length: <= 6 } => new string('•', openId.Length),
-        _ => openId[..3] + new string('•', openId.Length - 6) + openId[^3..],
+        _ => openId[..3] + new string('•', Math.Min(openId.Length - 6, 8)) + openId[^3..],
     };
 
     public static string MaskPhone(string phone) => phone.Length <= 4 ? new string('•', phone.Length) : new string('•', phone.Length - 4) + phone[^4..];
