@@ -1,43 +1,100 @@
+using System.CommandLine;
 using System.Globalization;
+using Npgsql;
 using OrbGame.Services.Bench;
 using OrbGame.Services.Hosting;
+using OrbGame.Shared.Settings;
 
-// Bounded load against the real stand-in on 127.0.0.1, in this process: the plain health check
-// first, then the game's round trips, each for the same time with the same number of clients.
-var options = LoadOptions.Parse(args);
-var folder = Path.Combine(Path.GetTempPath(), "orbgame-services-bench", Guid.NewGuid().ToString("N"));
-await using var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = folder })
-    ?? throw new InvalidOperationException("The stand-in services did not start.");
-try
+// Bounded load against the real servers on 127.0.0.1. "login": the encrypted login against a minimal
+// ASP.NET Core endpoint sending the same bytes, both in this process, in one run. "players": the
+// simulated players against server processes on SQLite, and (given --postgres) on PostgreSQL with one
+// and with two processes sharing one database.
+var scenario = new Option<string>("--scenario") { Description = "login, players or all", DefaultValueFactory = _ => "all" };
+var seconds = new Option<double>("--seconds") { Description = "measured seconds per phase", DefaultValueFactory = _ => 10 };
+var warmup = new Option<double>("--warmup") { Description = "warm-up seconds per phase", DefaultValueFactory = _ => 3 };
+var loginClients = new Option<int>("--login-clients") { DefaultValueFactory = _ => 32 };
+var players = new Option<int>("--players") { DefaultValueFactory = _ => 128 };
+var postgres = new Option<string?>("--postgres") { Description = "a PostgreSQL cluster's connection string; each run gets a fresh database there" };
+var root = new RootCommand("load measurements of the game and withdrawal servers") { scenario, seconds, warmup, loginClients, players, postgres };
+root.SetAction(async result =>
 {
-    var load = new LoadGenerator(running.BaseAddress, running.Settings, options.Clients);
-    var warmup = TimeSpan.FromSeconds(options.WarmupSeconds);
-    await load.HealthAsync(warmup);
-    await load.GameRoundAsync(warmup);
+    var phase = TimeSpan.FromSeconds(result.GetValue(seconds));
+    var warm = TimeSpan.FromSeconds(result.GetValue(warmup));
+    var which = result.GetValue(scenario)!;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessorCount} logical processors; {phase.TotalSeconds:0.#} s per phase after {warm.TotalSeconds:0.#} s warm-up"));
+    if (which is "login" or "all") await LoginAsync(result.GetValue(loginClients), phase, warm);
+    if (which is "players" or "all") await PlayersAsync(result.GetValue(players), result.GetValue(postgres), phase, warm);
+    return 0;
+});
+return await root.Parse(args).InvokeAsync();
 
-    var phase = TimeSpan.FromSeconds(options.Seconds);
-    var health = await load.HealthAsync(phase);
-    var game = await load.GameRoundAsync(phase);
+static async Task LoginAsync(int clients, TimeSpan phase, TimeSpan warm)
+{
+    using var folder = new BenchFolder();
+    await using var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = folder.Path, EmbeddedInGame = false, Database = string.Empty })
+        ?? throw new InvalidOperationException("The servers did not start.");
+    var load = new LoadGenerator(running.Settings, clients);
+    var answer = await load.LoginAnswerAsync(running.BaseAddress);
+    await using var minimal = await MinimalEndpoint.StartAsync(answer);
 
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{options.Clients} clients, {options.Seconds:0.#} s per phase, {Environment.ProcessorCount} logical processors, server and load in one process"));
-    foreach (var result in new[] { health, game })
+    await load.LoginAsync("warm-up", minimal.BaseAddress, warm);
+    await load.LoginAsync("warm-up", running.BaseAddress, warm);
+    var baseline = await load.LoginAsync($"minimal endpoint ({answer.Length} B), {clients} clients", minimal.BaseAddress, phase);
+    var login = await load.LoginAsync($"encrypted login (SQLite), {clients} clients", running.BaseAddress, phase);
+    Console.WriteLine(baseline);
+    Console.WriteLine(login);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login ratio: {login.RequestsPerSecond / baseline.RequestsPerSecond:0.000}"));
+}
+
+static async Task PlayersAsync(int players, string? cluster, TimeSpan phase, TimeSpan warm)
+{
+    await RunPlayersAsync("SQLite, 1 process", players, null, 1, phase, warm);
+    if (cluster is null)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{result.Name,-24} {result.OperationsPerSecond,9:0} ops/s {result.RequestsPerSecond,9:0} req/s  p50 {result.Percentile(50),6:0.00} ms  p99 {result.Percentile(99),6:0.00} ms  failures {result.Failures}"));
+        Console.WriteLine("PostgreSQL runs skipped: no --postgres cluster given");
+        return;
     }
 
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"ratio: game requests/s ÷ health requests/s = {game.RequestsPerSecond / health.RequestsPerSecond:0.000}; game rounds/s ÷ health requests/s = {game.OperationsPerSecond / health.RequestsPerSecond:0.000}"));
+    await RunPlayersAsync("PostgreSQL, 1 process", players, cluster, 1, phase, warm);
+    await RunPlayersAsync("PostgreSQL, 2 processes", players, cluster, 2, phase, warm);
 }
-finally
+
+static async Task RunPlayersAsync(string name, int players, string? cluster, int processes, TimeSpan phase, TimeSpan warm)
 {
-    await running.StopAsync();
-    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    using var folder = new BenchFolder();
+    var settings = ServiceSettings.LoadOrCreate(folder.Path);
+    var database = cluster is null ? string.Empty : CreateDatabase(cluster);
+    var servers = new List<ServerProcess>();
     try
     {
-        Directory.Delete(folder, recursive: true);
+        servers.AddRange(await Task.WhenAll(Enumerable.Range(0, processes).Select(_ => ServerProcess.StartAsync(folder.Path, database))));
+        var load = new LoadGenerator(settings, players);
+        var addresses = servers.Select(s => s.BaseAddress).ToList();
+        await load.PlayersAsync("warm-up", addresses, warm);
+        Console.WriteLine(await load.PlayersAsync($"{players} players, {name}", addresses, phase));
     }
-    catch (IOException)
+    finally
     {
+        foreach (var server in servers) server.Dispose();
+        if (cluster is not null) DropDatabase(cluster, database);
     }
+}
+
+static string CreateDatabase(string cluster)
+{
+    var name = "orbgame_bench_" + Guid.NewGuid().ToString("N");
+    using var connection = new NpgsqlConnection(cluster);
+    connection.Open();
+    using var command = new NpgsqlCommand($"CREATE DATABASE {name};", connection);
+    command.ExecuteNonQuery();
+    return new NpgsqlConnectionStringBuilder(cluster) { Database = name }.ConnectionString;
+}
+
+static void DropDatabase(string cluster, string database)
+{
+    NpgsqlConnection.ClearAllPools();
+    using var connection = new NpgsqlConnection(cluster);
+    connection.Open();
+    using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS {new NpgsqlConnectionStringBuilder(database).Database} WITH (FORCE);", connection);
+    command.ExecuteNonQuery();
 }

@@ -14,6 +14,9 @@ public sealed record ServiceOptions
     /// <summary>The shared settings; read (or made) from the data folder when null.</summary>
     public ServiceSettings? Settings { get; init; }
 
+    /// <summary>The database: null takes the settings' <see cref="ServiceSettings.Database"/>; empty means the SQLite files of the data folder, anything else a PostgreSQL connection string.</summary>
+    public string? Database { get; init; }
+
     /// <summary>Where the servers log (the game's log when embedded, the console when standalone); nowhere when null.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 

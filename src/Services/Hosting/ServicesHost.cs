@@ -76,8 +76,11 @@ public static class ServicesHost
         Directory.CreateDirectory(options.DataFolder);
         settings = options.Settings ?? ServiceSettings.LoadOrCreate(options.DataFolder, log);
 
-        var database = new GameDatabase(options.DataFolder);
+        var connection = options.Database ?? settings.Database;
+        var shared = string.IsNullOrWhiteSpace(connection) ? null : new PostgresDatabase(connection);
+        var database = shared is null ? new GameDatabase(options.DataFolder) : new GameDatabase(shared);
         database.Migrate(log);
+        log.LogInformation("Game and withdrawal servers keep their data in {Engine}", database.EngineName);
         var operatorData = OperatorFiles.LoadOrCreate(options.DataFolder, log);
         var time = options.Time ?? TimeProvider.System;
 
@@ -104,6 +107,8 @@ public static class ServicesHost
         services.AddSingleton(time);
         services.AddSingleton(new GameClock(time, TimeSpan.FromHours(operatorData.Rules.DayUtcOffsetHours)));
         services.AddSingleton(database);
+        // The container disposes what a factory made: the PostgreSQL connection pool closes at host stop.
+        if (shared is not null) services.AddSingleton<PostgresDatabase>(_ => shared);
         services.AddSingleton(operatorData);
         services.AddSingleton<GameCipher>();
         services.AddSingleton<SessionStore>();
@@ -117,7 +122,7 @@ public static class ServicesHost
         services.AddSingleton<AddressStore>();
         services.AddSingleton<WeChatStore>();
         services.AddSingleton<OutsideCallStore>();
-        services.AddWithdrawalServer(options.DataFolder, settings, options.EmbeddedInGame, log);
+        services.AddWithdrawalServer(options.DataFolder, settings, options.EmbeddedInGame, log, shared);
         // The core of authentication only: the full AddAuthentication also brings data protection,
         // which writes a key ring to the user's home folder that a session lookup never needs.
         services.AddAuthenticationCore(authentication =>
@@ -128,9 +133,16 @@ public static class ServicesHost
         services.AddWebEncoders();
         services.AddAuthorization();
         var operatorConsole = options.OperatorConsole || settings.OperatorConsole;
-        if (operatorConsole) services.AddOperatorConsole(options.DataFolder, log);
+        if (operatorConsole) services.AddOperatorConsole(options.DataFolder, shared, log);
 
         var app = builder.Build();
+        _ = app.Services.GetService<PostgresDatabase>(); // made now, so that the host disposes it
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            app.Services.GetRequiredService<GameDatabase>().CloseWriter();
+            app.Services.GetRequiredService<Withdrawal.Data.WithdrawalDatabase>().CloseWriter();
+            app.Services.GetService<OrbGame.Services.OperatorConsole.Data.ConsoleDatabase>()?.CloseWriter();
+        });
         app.UseMiddleware<FailureGuard>(options.LogRequests);
         if (operatorConsole) app.UseOperatorConsoleHeaders();
         app.UseRouting();

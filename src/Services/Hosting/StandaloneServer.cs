@@ -19,6 +19,13 @@ public static class StandaloneServer
 
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "the data folder (default: the game's own)" };
 
+    public static readonly Option<string?> Database = new("--database")
+    {
+        Description = "a PostgreSQL connection string shared by every server process (default: the settings file's \"Database\", empty for SQLite files in the data folder)",
+    };
+
+    public static readonly Option<bool> Quiet = new("--quiet") { Description = "no log line per request" };
+
     public static readonly Option<bool> Operator = new("--operator") { Description = "serve the operator console at /operator" };
 
     /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
@@ -26,11 +33,14 @@ public static class StandaloneServer
     {
         command.Options.Add(Urls);
         command.Options.Add(DataDir);
+        command.Options.Add(Database);
+        command.Options.Add(Quiet);
         command.Options.Add(Operator);
-        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), cancel, result.GetValue(Operator)));
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), !result.GetValue(Quiet), cancel,
+            result.GetValue(Operator)));
     }
 
-    public static async Task<int> RunAsync(string urls, string? dataDir, CancellationToken cancel, bool operatorConsole = false)
+    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, bool logRequests, CancellationToken cancel, bool operatorConsole = false)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -40,10 +50,11 @@ public static class StandaloneServer
             format.TimestampFormat = "HH:mm:ss ";
         }));
         var settings = ServiceSettings.LoadOrCreate(folder, console.CreateLogger(ServerLog.Category));
+        if (database is not null) settings.Database = database;
         using var logs = new MaskingLoggerProvider(new FactoryProvider(console), new SecretMask(settings.Secrets));
         var running = await ServicesHost.StartAsync(new ServiceOptions
         {
-            DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = true, EmbeddedInGame = false,
+            DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = logRequests, EmbeddedInGame = false,
             OperatorConsole = operatorConsole,
         }, cancel);
         if (running is null) return 1;

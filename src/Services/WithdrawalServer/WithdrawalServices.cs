@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using OrbGame.Services.Data;
 using OrbGame.Shared.Settings;
 using OrbGame.Services.Withdrawal.Activity;
 using OrbGame.Services.Withdrawal.Data;
@@ -23,12 +24,12 @@ namespace OrbGame.Services.Withdrawal;
 public static class WithdrawalServices
 {
     /// <param name="embedded">True for the server started inside the game: the automatic approval is then on by default.</param>
-    public static IServiceCollection AddWithdrawalServer(this IServiceCollection services, string dataFolder, ServiceSettings settings, bool embedded, ILogger? log = null)
+    public static IServiceCollection AddWithdrawalServer(this IServiceCollection services, string dataFolder, ServiceSettings settings, bool embedded, ILogger? log = null, IServerDatabase? shared = null)
     {
         var rules = WithdrawalRules.LoadOrCreate(dataFolder, settings.GameAppId, log);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(rules);
-        services.AddSingleton(new WithdrawalDatabase(dataFolder));
+        services.AddSingleton(shared is null ? new WithdrawalDatabase(dataFolder) : new WithdrawalDatabase(shared));
         services.AddSingleton(provider => new WithdrawalClock(provider.GetRequiredService<TimeProvider>(), rules.DayOffset));
         services.AddSingleton(new WithdrawalCipher(settings));
         services.AddSingleton<WithdrawalSessionStore>();

@@ -66,6 +66,13 @@ public sealed class ServiceSettings
     /// <summary>OPPO IMEI key: 16 bytes written as 24 Base64 characters.</summary>
     public string OppoImeiKey { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Where the servers keep their data: empty (the default) for their SQLite files in the data
+    /// folder, else a PostgreSQL connection string ("Host=…;Port=…;Database=…;Username=…;Password=…")
+    /// shared by every server process. The password is a secret.
+    /// </summary>
+    public string Database { get; set; } = string.Empty;
+
     /// <summary>Serve the operator console at "/operator" on the servers' address (off unless set; "--operator" turns it on for one run).</summary>
     public bool OperatorConsole { get; set; }
 
@@ -127,8 +134,15 @@ public sealed class ServiceSettings
     public IReadOnlyList<string> Secrets =>
     [
         GameServerKey, GameServerIv, WithdrawalServerKey, WeChatAppId, WeChatAppSecret, TencentAccessToken,
-        TencentAccountId, TencentUserActionSetId, OppoSalt, OppoImeiKey,
+        TencentAccountId, TencentUserActionSetId, OppoSalt, OppoImeiKey, .. DatabasePasswords(Database),
     ];
+
+    // The value of each "Password=" (or "Pwd=") entry of a connection string.
+    private static IEnumerable<string> DatabasePasswords(string connection) =>
+        connection.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(entry => entry.Split('=', 2))
+            .Where(pair => pair.Length == 2 && pair[0].Trim() is var key && (key.Equals("Password", StringComparison.OrdinalIgnoreCase) || key.Equals("Pwd", StringComparison.OrdinalIgnoreCase)))
+            .Select(pair => pair[1].Trim());
 
     /// <summary>Replaces missing or malformed values; returns the names of the fields it replaced.</summary>
     internal List<string> Repair()

@@ -17,7 +17,11 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
     {
     }
 
-    /// <summary>A server over <paramref name="dataFolder"/>, or over a fresh temporary folder when null.</summary>
+    /// <summary>
+    /// A server over <paramref name="dataFolder"/>, or over a fresh temporary folder when null. A
+    /// given folder is under test itself (its files are reopened or prepared), so its server keeps
+    /// its data in the folder's SQLite files whatever engine the other tests run on.
+    /// </summary>
     private StandInServer(string? dataFolder)
     {
         if (dataFolder is null)
@@ -26,10 +30,18 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
             dataFolder = _ownFolder.Path;
         }
 
+        else
+        {
+            Database = string.Empty;
+        }
+
         DataFolder = dataFolder;
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The PostgreSQL database of this server, or empty for the data folder's SQLite files (see <see cref="TestDatabase"/>).</summary>
+    public string? Database { get; private set; }
 
     /// <summary>What the servers logged.</summary>
     public CollectedLog Log { get; } = new();
@@ -52,7 +64,8 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
 
     public async Task InitializeAsync()
     {
-        _running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataFolder, LoggerProvider = Log });
+        Database ??= TestDatabase.Create();
+        _running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataFolder, LoggerProvider = Log, Database = Database ?? string.Empty });
         if (_running is null) throw new InvalidOperationException("The stand-in services did not start; see the log.");
     }
 
@@ -67,6 +80,7 @@ public sealed class StandInServer : IAsyncLifetime, IAsyncDisposable
     public async Task DisposeAsync()
     {
         await StopAsync();
+        if (Database is { Length: > 0 }) TestDatabase.Drop(Database);
         _ownFolder?.Dispose();
     }
 

@@ -96,7 +96,7 @@ public sealed class OperatorCommandTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = await WithdrawalCommand.RunAsync(["withdrawals", .. words, "--data-dir", server.DataFolder], output, error);
+        var code = await WithdrawalCommand.RunAsync(["withdrawals", .. words, .. server.CommandOptions], output, error);
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -152,7 +152,7 @@ public sealed class PayoutRuleTests
     {
         foreach (var id in await PendingIdsAsync(server))
         {
-            Assert.Equal(0, await WithdrawalCommand.RunAsync(["withdrawals", "approve", id, "--data-dir", server.DataFolder], TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, await WithdrawalCommand.RunAsync(["withdrawals", "approve", id, .. server.CommandOptions], TextWriter.Null, TextWriter.Null));
         }
     }
 
@@ -165,7 +165,7 @@ public sealed class PayoutRuleTests
     private static async Task<string> RecordsAsync(WithdrawalTestServer server, bool all = true)
     {
         using var output = new StringWriter();
-        string[] args = all ? ["withdrawals", "list", "--all", "--data-dir", server.DataFolder] : ["withdrawals", "list", "--data-dir", server.DataFolder];
+        string[] args = all ? ["withdrawals", "list", "--all", .. server.CommandOptions] : ["withdrawals", "list", .. server.CommandOptions];
         Assert.Equal(0, await WithdrawalCommand.RunAsync(args, output, TextWriter.Null));
         return output.ToString();
     }

@@ -30,8 +30,14 @@ public sealed class WithdrawalTestServer : IAsyncDisposable
 
     public ServiceSettings Settings { get; private set; } = null!;
 
+    /// <summary>The PostgreSQL database of this server, or null on SQLite (see <see cref="TestDatabase"/>).</summary>
+    public string? Database { get; private init; }
+
     /// <summary>What the servers logged.</summary>
     public CollectedLog Log { get; } = new();
+
+    /// <summary>The operator command's options that name this server's data: its folder, and its database on PostgreSQL.</summary>
+    public string[] CommandOptions => Database is null ? ["--data-dir", DataFolder] : ["--data-dir", DataFolder, "--database", Database];
 
     /// <summary>The running servers' services.</summary>
     public IServiceProvider Services => _running!.Services;
@@ -41,7 +47,7 @@ public sealed class WithdrawalTestServer : IAsyncDisposable
     /// <summary>Starts a server whose rules are the defaults changed by <paramref name="configure"/>.</summary>
     public static async Task<WithdrawalTestServer> StartAsync(Action<WithdrawalRules>? configure = null, bool embedded = false)
     {
-        var server = new WithdrawalTestServer();
+        var server = new WithdrawalTestServer { Database = TestDatabase.Create() };
         var rules = DefaultWithdrawalRules.Create();
         configure?.Invoke(rules);
         File.WriteAllText(Path.Combine(server.DataFolder, WithdrawalRules.FileName), JsonSerializer.Serialize(rules));
@@ -50,6 +56,7 @@ public sealed class WithdrawalTestServer : IAsyncDisposable
         server._running = await ServicesHost.StartAsync(new ServiceOptions
         {
             DataFolder = server.DataFolder, Settings = server.Settings, Time = server.Time, EmbeddedInGame = embedded, LoggerProvider = server.Log,
+            Database = server.Database ?? string.Empty,
         }) ?? throw new InvalidOperationException("The servers did not start: " + string.Join(" | ", server.Log.Lines));
         server.BaseAddress = server._running.BaseAddress;
         return server;
@@ -67,6 +74,7 @@ public sealed class WithdrawalTestServer : IAsyncDisposable
         if (_running is not null) await _running.StopAsync();
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        TestDatabase.Drop(Database);
         _folder.Dispose();
     }
 }

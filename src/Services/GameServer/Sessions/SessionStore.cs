@@ -19,6 +19,10 @@ public sealed class SessionStore(GameDatabase database, GameClock clock)
     /// <summary>Opens a session for <paramref name="playerId"/> and returns its token.</summary>
     public Task<string> CreateAsync(long playerId, TimeSpan lifetime, CancellationToken cancel = default) => _rows.CreateAsync(playerId, lifetime, cancel);
 
+    /// <summary>Opens a session for <paramref name="playerId"/> inside the login's own write.</summary>
+    public Task<string> CreateAsync(System.Data.Common.DbTransaction transaction, long playerId, TimeSpan lifetime, CancellationToken cancel = default) =>
+        _rows.CreateAsync(transaction, playerId, lifetime, cancel);
+
     /// <summary>The player of the first live session among <paramref name="tokens"/>, or null.</summary>
     public async Task<long?> FindPlayerAsync(IReadOnlyList<string> tokens, CancellationToken cancel = default)
     {

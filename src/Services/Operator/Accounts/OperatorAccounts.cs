@@ -39,8 +39,8 @@ public sealed class OperatorAccounts(ConsoleDatabase database, AuditLog audit, T
         {
             var now = time.GetUtcNow().ToUnixTimeSeconds();
             var added = await transaction.Command("""
-                INSERT INTO op_accounts (name, password_hash, created_at) VALUES ($name, $hash, $now) ON CONFLICT (name) DO NOTHING;
-                """, ("$name", name), ("$hash", Hasher.HashPassword(name, password)), ("$now", now)).ExecuteAsync(cancel) == 1;
+                INSERT INTO op_accounts (name, password_hash, created_at) VALUES (@name, @hash, @now) ON CONFLICT (name) DO NOTHING;
+                """, ("@name", name), ("@hash", Hasher.HashPassword(name, password)), ("@now", now)).ExecuteAsync(cancel) == 1;
             if (added) await audit.AppendAsync(transaction, "command line", "operator added", name, null, null, cancel);
             return added;
         }, cancel);
@@ -49,7 +49,7 @@ public sealed class OperatorAccounts(ConsoleDatabase database, AuditLog audit, T
     public Task<bool> UnlockAsync(string name, CancellationToken cancel = default) =>
         database.WriteAsync(async transaction =>
         {
-            var changed = await transaction.Command("UPDATE op_accounts SET failed_attempts = 0, locked_until = 0 WHERE name = $name;", ("$name", name))
+            var changed = await transaction.Command("UPDATE op_accounts SET failed_attempts = 0, locked_until = 0 WHERE name = @name;", ("@name", name))
                 .ExecuteAsync(cancel) == 1;
             if (changed) await audit.AppendAsync(transaction, "command line", "operator unlocked", name, null, null, cancel);
             return changed;
@@ -67,7 +67,7 @@ public sealed class OperatorAccounts(ConsoleDatabase database, AuditLog audit, T
         database.WriteAsync(async transaction =>
         {
             var now = time.GetUtcNow().ToUnixTimeSeconds();
-            var row = await transaction.Command("SELECT password_hash, failed_attempts, locked_until FROM op_accounts WHERE name = $name;", ("$name", name))
+            var row = await transaction.Command($"SELECT password_hash, failed_attempts, locked_until FROM op_accounts WHERE name = @name{database.ForUpdate};", ("@name", name))
                 .FirstOrDefaultAsync<(string Hash, int Failed, long LockedUntil)?>(r => (r.GetString(0), r.GetInt32(1), r.GetInt64(2)), cancel);
             if (row is not { } account)
             {
@@ -87,16 +87,16 @@ public sealed class OperatorAccounts(ConsoleDatabase database, AuditLog audit, T
                 // A lock that ran out starts a fresh count.
                 var failed = (account.LockedUntil > 0 ? 0 : account.Failed) + 1;
                 var lockedUntil = failed >= MaxFailedAttempts ? now + (long)LockDuration.TotalSeconds : 0;
-                await transaction.Command("UPDATE op_accounts SET failed_attempts = $failed, locked_until = $locked WHERE name = $name;",
-                    ("$failed", lockedUntil > 0 ? 0 : failed), ("$locked", lockedUntil), ("$name", name)).ExecuteAsync(cancel);
+                await transaction.Command("UPDATE op_accounts SET failed_attempts = @failed, locked_until = @locked WHERE name = @name;",
+                    ("@failed", lockedUntil > 0 ? 0 : failed), ("@locked", lockedUntil), ("@name", name)).ExecuteAsync(cancel);
                 await audit.AppendAsync(transaction, name, lockedUntil > 0 ? "account locked" : "wrong password", name,
                     null, lockedUntil > 0 ? $"{MaxFailedAttempts} wrong passwords in a row" : $"{failed} wrong in a row", cancel);
                 return lockedUntil > 0 ? SignInOutcome.Locked : SignInOutcome.WrongNameOrPassword;
             }
 
             var rehash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? Hasher.HashPassword(name, password) : account.Hash;
-            await transaction.Command("UPDATE op_accounts SET failed_attempts = 0, locked_until = 0, last_sign_in_at = $now, password_hash = $hash WHERE name = $name;",
-                ("$now", now), ("$hash", rehash), ("$name", name)).ExecuteAsync(cancel);
+            await transaction.Command("UPDATE op_accounts SET failed_attempts = 0, locked_until = 0, last_sign_in_at = @now, password_hash = @hash WHERE name = @name;",
+                ("@now", now), ("@hash", rehash), ("@name", name)).ExecuteAsync(cancel);
             await audit.AppendAsync(transaction, name, "signed in", name, null, null, cancel);
             return SignInOutcome.SignedIn;
         }, cancel);

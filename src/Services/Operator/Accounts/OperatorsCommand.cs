@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Text;
 using OrbGame.Services.OperatorConsole.Audit;
 using OrbGame.Services.OperatorConsole.Data;
+using OrbGame.Services.Data;
 using OrbGame.Shared.Files;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.OperatorConsole.Accounts;
 
@@ -30,12 +32,12 @@ public static class OperatorsCommand
         {
             var name = new Argument<string>("NAME") { Description = "the operator's name" };
             var sub = new Command(verb, verb == "add" ? "add an account; the password is asked for" : "lift a lock after wrong passwords") { name };
-            sub.SetAction((result, token) => ExecuteAsync(verb, result.GetValue(name)!, result.GetValue(dataDir), input, inputIsConsole, output, error, token));
+            sub.SetAction((result, token) => OpenAndExecuteAsync(verb, result.GetValue(name)!, result.GetValue(dataDir), input, inputIsConsole, output, error, token));
             command.Subcommands.Add(sub);
         }
 
         var list = new Command("list", "the accounts with their state");
-        list.SetAction((result, token) => ExecuteAsync("list", string.Empty, result.GetValue(dataDir), input, inputIsConsole, output, error, token));
+        list.SetAction((result, token) => OpenAndExecuteAsync("list", string.Empty, result.GetValue(dataDir), input, inputIsConsole, output, error, token));
         command.Subcommands.Add(list);
 
         var parsed = new RootCommand { command }.Parse(args.ToArray());
@@ -49,13 +51,28 @@ public static class OperatorsCommand
         return await parsed.InvokeAsync(new InvocationConfiguration { Output = output, Error = error }, cancel);
     }
 
-    private static async Task<int> ExecuteAsync(string verb, string name, string? dataDir, TextReader input, bool inputIsConsole, TextWriter output, TextWriter error, CancellationToken cancel)
+    private static async Task<int> OpenAndExecuteAsync(string verb, string name, string? dataDir, TextReader input, bool inputIsConsole, TextWriter output, TextWriter error, CancellationToken cancel)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
-        var database = new ConsoleDatabase(folder);
+        // The accounts live where the servers keep their data: the shared PostgreSQL database when the settings name one.
+        var connection = ServiceSettings.LoadOrCreate(folder).Database;
+        using var shared = string.IsNullOrWhiteSpace(connection) ? null : new PostgresDatabase(connection);
+        var database = shared is null ? new ConsoleDatabase(folder) : new ConsoleDatabase(shared);
         database.Migrate();
-        var accounts = new OperatorAccounts(database, new AuditLog(database, TimeProvider.System), TimeProvider.System);
+        try
+        {
+            return await ExecuteAsync(verb, name, new OperatorAccounts(database, new AuditLog(database, TimeProvider.System), TimeProvider.System),
+                input, inputIsConsole, output, error, cancel);
+        }
+        finally
+        {
+            database.CloseWriter();
+        }
+    }
+
+    private static async Task<int> ExecuteAsync(string verb, string name, OperatorAccounts accounts, TextReader input, bool inputIsConsole, TextWriter output, TextWriter error, CancellationToken cancel)
+    {
 
         if (verb == "list")
         {

@@ -30,9 +30,10 @@ public static class ConsoleSetup
     public const string KeysFolderName = "operator-keys";
     public static readonly TimeSpan SignInLifetime = TimeSpan.FromHours(8);
 
-    public static IServiceCollection AddOperatorConsole(this IServiceCollection services, string dataFolder, ILogger log)
+    /// <param name="shared">The PostgreSQL database the servers share, or null when they keep SQLite files in the data folder.</param>
+    public static IServiceCollection AddOperatorConsole(this IServiceCollection services, string dataFolder, OrbGame.Services.Data.IServerDatabase? shared, ILogger log)
     {
-        var database = new ConsoleDatabase(dataFolder);
+        var database = shared is null ? new ConsoleDatabase(dataFolder) : new ConsoleDatabase(shared);
         database.Migrate(log);
         services.AddSingleton(database);
         services.AddSingleton<AuditLog>();

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -5,20 +6,25 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace OrbGame.Services.Data;
 
 /// <summary>
-/// One SQLite file in the data folder, the storage of one server: how its connections are made
-/// (pooled, foreign keys on, 30 s busy time-out), its schema migration, and its one writer.
+/// One SQLite file in the data folder, the embedded storage of one server: pooled connections with
+/// foreign keys on and a 30 s busy time-out, the schema migration, and the one writer.
 /// <para>
 /// Reads open their own pooled connection and run side by side with a write (WAL journal). Writes
 /// go through <see cref="WriteAsync{T}"/>, one transaction at a time in this process: SQLite has one
 /// writer per file anyway, and queueing here is far cheaper than its busy retries. The transaction
 /// is immediate, so a writer in another process (an operator command) is waited for up front and
-/// never invalidates what this one read. <see cref="Migrate"/> runs once at start, before the first
-/// request.
+/// never invalidates what this one read. <see cref="CloseWriter"/> closes the writer's connection
+/// (the host does at stop, so the file can be moved or deleted).
 /// </para>
 /// </summary>
-public sealed class SqliteFile
+public sealed class SqliteFile : IServerDatabase
 {
+    private const int SqliteConstraint = 19;
+
     private readonly SemaphoreSlim _writer = new(1, 1);
+
+    // The one connection writes use, kept open: writes queue anyway, and this spares each an open and a pragma.
+    private SqliteConnection? _writeConnection;
 
     public SqliteFile(string dataFolder, string fileName)
     {
@@ -37,29 +43,42 @@ public sealed class SqliteFile
 
     public string ConnectionString { get; }
 
-    public async Task<SqliteConnection> OpenAsync(CancellationToken cancel = default)
+    public string EngineName => "SQLite";
+
+    public string ForUpdate => string.Empty;
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(ConnectionString);
         await connection.OpenAsync(cancel);
         return connection;
     }
 
-    /// <summary>
-    /// Runs <paramref name="work"/> in an immediate write transaction and commits it (also when the
-    /// work decided to change nothing). A failure rolls the whole transaction back.
-    /// </summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteTransaction, Task<T>> work, CancellationToken cancel = default)
+    public async Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default)
     {
         await _writer.WaitAsync(cancel);
         try
         {
-            await using var connection = await OpenAsync(cancel);
-            // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
-            await connection.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
-            await using var transaction = connection.BeginTransaction(deferred: false);
+            if (_writeConnection is null)
+            {
+                var opened = (SqliteConnection)await OpenAsync(cancel);
+                // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
+                await opened.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
+                _writeConnection = opened;
+            }
+
+            await using var transaction = _writeConnection.BeginTransaction(deferred: false);
             var result = await work(transaction);
-            transaction.Commit();
+            if (commitWhen is null || commitWhen(result)) transaction.Commit();
+            else transaction.Rollback();
             return result;
+        }
+        catch (SqliteException)
+        {
+            // A connection that failed is not trusted with the next write.
+            _writeConnection?.Dispose();
+            _writeConnection = null;
+            throw;
         }
         finally
         {
@@ -67,11 +86,29 @@ public sealed class SqliteFile
         }
     }
 
-    /// <summary>Creates the schema or brings an older file up to the last of <paramref name="steps"/>; a newer file is refused.</summary>
-    public void Migrate(IReadOnlyList<SchemaStep> steps, string name, ILogger? log = null)
+    /// <summary>Closes the connection writes keep open; the next write opens a new one.</summary>
+    public void CloseWriter()
+    {
+        _writer.Wait();
+        try
+        {
+            _writeConnection?.Dispose();
+            _writeConnection = null;
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
+    public Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) => Task.CompletedTask;
+
+    public bool IsUniqueViolation(DbException error) => error is SqliteException { SqliteErrorCode: SqliteConstraint };
+
+    public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null)
     {
         using var connection = new SqliteConnection(ConnectionString);
         connection.Open();
-        SchemaMigrator.Migrate(connection, steps, name, log: log ?? NullLogger.Instance);
+        SchemaMigrator.Migrate(connection, sqliteSteps, server, log: log ?? NullLogger.Instance);
     }
 }

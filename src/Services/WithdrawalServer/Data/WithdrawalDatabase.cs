@@ -1,30 +1,58 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.Extensions.Logging;
 using OrbGame.Services.Data;
 
 namespace OrbGame.Services.Withdrawal.Data;
 
 /// <summary>
-/// The withdrawal server's own SQLite file in the data folder, apart from the game server's so
-/// that each keeps its own schema version (see <see cref="SqliteFile"/> for how reads and writes
-/// share it). Every check-and-change of money runs inside <see cref="WriteAsync{T}"/>, so two
-/// requests never decide on the same stale balance. <see cref="Migrate"/> runs once at start.
+/// The withdrawal server's storage: by default its own SQLite file in the data folder, apart from
+/// the game server's so that each keeps its own schema version, or a PostgreSQL database (see
+/// <see cref="IServerDatabase"/>). Every check-and-change of money runs inside one
+/// <see cref="WriteAsync{T}(Func{DbTransaction, Task{T}}, Func{T, bool}?, CancellationToken)"/> and
+/// locks the user's row first, so two requests never decide on the same balance, also when several
+/// server processes share a PostgreSQL database. <see cref="Migrate"/> runs once at start.
 /// </summary>
-public sealed class WithdrawalDatabase(string dataFolder) : IServerDatabase
+public sealed class WithdrawalDatabase : IServerDatabase
 {
     public const string FileName = "withdrawal-server.db";
 
-    private readonly SqliteFile _file = new(dataFolder, FileName);
+    private readonly IServerDatabase _engine;
 
-    public string FilePath => _file.FilePath;
+    /// <summary>The SQLite file of <paramref name="dataFolder"/>.</summary>
+    public WithdrawalDatabase(string dataFolder)
+        : this(new SqliteFile(dataFolder, FileName))
+    {
+    }
 
-    public string ConnectionString => _file.ConnectionString;
+    public WithdrawalDatabase(IServerDatabase engine) => _engine = engine;
 
-    public Task<SqliteConnection> OpenAsync(CancellationToken cancel = default) => _file.OpenAsync(cancel);
+    /// <summary>The SQLite file's path (only for the SQLite file).</summary>
+    public string FilePath => (_engine as SqliteFile)?.FilePath ?? throw new InvalidOperationException("The withdrawal server does not use a SQLite file.");
 
-    /// <inheritdoc cref="SqliteFile.WriteAsync{T}"/>
-    public Task<T> WriteAsync<T>(Func<SqliteTransaction, Task<T>> work, CancellationToken cancel = default) => _file.WriteAsync(work, cancel);
+    /// <summary>The SQLite connection string (only for the SQLite file).</summary>
+    public string ConnectionString => (_engine as SqliteFile)?.ConnectionString ?? throw new InvalidOperationException("The withdrawal server does not use a SQLite file.");
 
-    /// <summary>Creates the schema or brings an older file up to the latest version; a newer file is refused.</summary>
-    public void Migrate(ILogger? log = null) => _file.Migrate(WithdrawalSchema.Steps, "Withdrawal server", log);
+    public string EngineName => _engine.EngineName;
+
+    public string ForUpdate => _engine.ForUpdate;
+
+    public Task<DbConnection> OpenAsync(CancellationToken cancel = default) => _engine.OpenAsync(cancel);
+
+    public Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default) =>
+        _engine.WriteAsync(work, commitWhen, cancel);
+
+    /// <summary>Runs <paramref name="work"/> in a write transaction and commits it.</summary>
+    public Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, CancellationToken cancel) => _engine.WriteAsync(work, null, cancel);
+
+    public Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) => _engine.LockAsync(transaction, key, cancel);
+
+    public bool IsUniqueViolation(DbException error) => _engine.IsUniqueViolation(error);
+
+    public void CloseWriter() => _engine.CloseWriter();
+
+    public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null) =>
+        _engine.Migrate(server, sqliteSteps, postgresSteps, log);
+
+    /// <summary>Creates the schema or brings an older one up to date; a newer one is refused.</summary>
+    public void Migrate(ILogger? log = null) => _engine.Migrate("Withdrawal server", WithdrawalSchema.Steps, WithdrawalSchema.PostgresSteps, log);
 }

@@ -20,6 +20,10 @@ public sealed class WithdrawalSessionStore(WithdrawalDatabase database, Withdraw
     /// <summary>Opens a session for <paramref name="userId"/> and returns its token.</summary>
     public Task<string> CreateAsync(long userId, TimeSpan lifetime, CancellationToken cancel = default) => _rows.CreateAsync(userId, lifetime, cancel);
 
+    /// <summary>Opens a session for <paramref name="userId"/> inside the login's own write.</summary>
+    public Task<string> CreateAsync(System.Data.Common.DbTransaction transaction, long userId, TimeSpan lifetime, CancellationToken cancel = default) =>
+        _rows.CreateAsync(transaction, userId, lifetime, cancel);
+
     /// <summary>The user of the first live session among <paramref name="tokens"/>, or 0.</summary>
     public Task<long> FindUserAsync(IReadOnlyList<string> tokens, CancellationToken cancel = default) => _rows.FindOwnerAsync(tokens, cancel);
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using OrbGame.Services.Data;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Rules;
@@ -13,21 +14,20 @@ public sealed class UserDataStore(WithdrawalDatabase database, WithdrawalClock c
     public const int MaxKeysPerUser = 256;
 
     /// <summary>Stores the entries (replacing equal keys); false when they would take the user over the key limit.</summary>
-    public async Task<bool> SetAsync(long userId, IReadOnlyList<GetUserDataModelKV> entries, CancellationToken cancel = default)
+    public Task<bool> SetAsync(long userId, IReadOnlyList<GetUserDataModelKV> entries, CancellationToken cancel = default) =>
+        database.WriteAsync(transaction => SetAsync(transaction, userId, entries, cancel), stored => stored, cancel);
+
+    private async Task<bool> SetAsync(DbTransaction transaction, long userId, IReadOnlyList<GetUserDataModelKV> entries, CancellationToken cancel)
     {
-        await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = connection.BeginTransaction(deferred: false);
         foreach (var entry in entries)
         {
             await transaction.Command("""
-                INSERT INTO wd_user_data (user_id, data_k, data_v, updated_at) VALUES ($id, $k, $v, $now)
+                INSERT INTO wd_user_data (user_id, data_k, data_v, updated_at) VALUES (@id, @k, @v, @now)
                 ON CONFLICT (user_id, data_k) DO UPDATE SET data_v = excluded.data_v, updated_at = excluded.updated_at;
-                """, ("$id", userId), ("$k", entry.Key), ("$v", entry.Value), ("$now", clock.UnixSeconds)).ExecuteAsync(cancel);
+                """, ("@id", userId), ("@k", entry.Key), ("@v", entry.Value), ("@now", clock.UnixSeconds)).ExecuteAsync(cancel);
         }
 
-        if (await transaction.Command("SELECT COUNT(*) FROM wd_user_data WHERE user_id = $id;", ("$id", userId)).ScalarLongAsync(cancel) > MaxKeysPerUser) return false;
-        transaction.Commit();
-        return true;
+        return await transaction.Command("SELECT COUNT(*) FROM wd_user_data WHERE user_id = @id;", ("@id", userId)).ScalarLongAsync(cancel) <= MaxKeysPerUser;
     }
 
     /// <summary>The stored entries among <paramref name="keys"/>, in the order asked.</summary>
@@ -37,7 +37,7 @@ public sealed class UserDataStore(WithdrawalDatabase database, WithdrawalClock c
         var found = new List<GetUserDataModelKV>();
         foreach (var key in keys.Distinct(StringComparer.Ordinal))
         {
-            var value = await connection.Command("SELECT data_v FROM wd_user_data WHERE user_id = $id AND data_k = $k;", ("$id", userId), ("$k", key))
+            var value = await connection.Command("SELECT data_v FROM wd_user_data WHERE user_id = @id AND data_k = @k;", ("@id", userId), ("@k", key))
                 .FirstOrDefaultAsync(r => r.GetString(0), cancel);
             if (value is not null) found.Add(new GetUserDataModelKV { Key = key, Value = value });
         }

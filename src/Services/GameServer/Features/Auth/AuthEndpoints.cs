@@ -36,6 +36,8 @@ public static class AuthEndpoints
         if (LoginRules.Check(request) is { } invalid) return GameAnswer.Fail<LoginResponse>(invalid);
         var cancel = context.RequestAborted;
 
+        var lifetime = operatorData.Rules.SessionLifetime;
+        string? token = null;
         Player player;
         if (request.Platform == LoginRequest.WeChatPlatform)
         {
@@ -50,11 +52,14 @@ public static class AuthEndpoints
         }
         else
         {
-            player = await players.SignInDeviceAsync(new DeviceSignIn(request.DeviceId, request.Country, request.Adid, request.TokenForBusiness), cancel);
+            // One write for the sign-in and its session: a login waits for the writer once.
+            player = await players.SignInDeviceAsync(
+                new DeviceSignIn(request.DeviceId, request.Country, request.Adid, request.TokenForBusiness),
+                async (transaction, signedIn) => token = await sessions.CreateAsync(transaction, signedIn.Id, lifetime, cancel),
+                cancel);
         }
 
-        var lifetime = operatorData.Rules.SessionLifetime;
-        var token = await sessions.CreateAsync(player.Id, lifetime, cancel);
+        token ??= await sessions.CreateAsync(player.Id, lifetime, cancel);
         context.Response.Headers.SetCookie = SessionCookie.SetCookieValue(token, lifetime);
         return GameAnswer.Ok(ToResponse(player, settings));
     }

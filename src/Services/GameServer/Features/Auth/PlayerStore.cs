@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
 using OrbGame.Services.Operator;
@@ -18,21 +18,25 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         """;
 
     /// <summary>The player of the device, created on its first login; records the login day.</summary>
-    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
+    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => SignInDeviceAsync(signIn, null, cancel);
+
+    /// <summary>Signs the device in; <paramref name="alsoDo"/> runs in the same write with the player (the login opens its session there).</summary>
+    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, Func<DbTransaction, Player, Task>? alsoDo, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
         var now = clock.UnixSeconds;
-        var id = await transaction.Command("SELECT id FROM players WHERE device_id = $device;", ("$device", signIn.DeviceId)).ScalarLongAsync(cancel);
-        if (id == 0) id = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
+        var id = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
 
         await transaction.Command("""
-            UPDATE players SET login_time = $now,
-                country = CASE WHEN $country = '' THEN country ELSE $country END,
-                adid = CASE WHEN $adid = '' THEN adid ELSE $adid END,
-                token_for_business = CASE WHEN $tfb = '' THEN token_for_business ELSE $tfb END
-            WHERE id = $id;
-            """, ("$now", now), ("$country", signIn.Country), ("$adid", signIn.Adid), ("$tfb", signIn.TokenForBusiness), ("$id", id)).ExecuteAsync(cancel);
+            UPDATE players SET login_time = @now,
+                country = CASE WHEN @country = '' THEN country ELSE @country END,
+                adid = CASE WHEN @adid = '' THEN adid ELSE @adid END,
+                token_for_business = CASE WHEN @tfb = '' THEN token_for_business ELSE @tfb END
+            WHERE id = @id;
+            """, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@id", id)).ExecuteAsync(cancel);
         await RecordActiveDayAsync(transaction, id, cancel);
-        return (await ReadAsync(transaction, id, cancel))!;
+        var player = (await ReadAsync(transaction, id, cancel))!;
+        if (alsoDo is not null) await alsoDo(transaction, player);
+        return player;
     }, cancel);
 
     /// <summary>
@@ -42,18 +46,17 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     public Task<Player> BindWeChatAsync(long? sessionPlayerId, string deviceId, string openId, string name, string avatarUrl, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
         var now = clock.UnixSeconds;
-        var id = await transaction.Command("SELECT id FROM players WHERE wechat_openid = $openid;", ("$openid", openId)).ScalarLongAsync(cancel);
+        var id = await transaction.Command("SELECT id FROM players WHERE wechat_openid = @openid;", ("@openid", openId)).ScalarLongAsync(cancel);
         if (id == 0)
         {
             id = sessionPlayerId ?? 0;
-            if (id == 0) id = await transaction.Command("SELECT id FROM players WHERE device_id = $device;", ("$device", deviceId)).ScalarLongAsync(cancel);
             if (id == 0) id = await InsertAsync(transaction, deviceId, now, cancel);
             await transaction.Command(
-                "UPDATE players SET wechat_openid = $openid, name = $name, avatar_url = $avatar WHERE id = $id;",
-                ("$openid", openId), ("$name", name), ("$avatar", avatarUrl), ("$id", id)).ExecuteAsync(cancel);
+                "UPDATE players SET wechat_openid = @openid, name = @name, avatar_url = @avatar WHERE id = @id;",
+                ("@openid", openId), ("@name", name), ("@avatar", avatarUrl), ("@id", id)).ExecuteAsync(cancel);
         }
 
-        await transaction.Command("UPDATE players SET login_time = $now WHERE id = $id;", ("$now", now), ("$id", id)).ExecuteAsync(cancel);
+        await transaction.Command("UPDATE players SET login_time = @now WHERE id = @id;", ("@now", now), ("@id", id)).ExecuteAsync(cancel);
         await RecordActiveDayAsync(transaction, id, cancel);
         return (await ReadAsync(transaction, id, cancel))!;
     }, cancel);
@@ -61,29 +64,33 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     public async Task<Player?> FindAsync(long playerId, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
-        return await connection.Command($"SELECT {Columns} FROM players WHERE id = $id;", ("$id", playerId)).FirstOrDefaultAsync(Map, cancel);
+        return await connection.Command($"SELECT {Columns} FROM players WHERE id = @id;", ("@id", playerId)).FirstOrDefaultAsync(Map, cancel);
     }
 
     /// <summary>Deletes the player with everything kept for it (sessions, addresses, participations, counters); false when there was none.</summary>
     public async Task<bool> DeleteAsync(long playerId, CancellationToken cancel = default) =>
-        await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = $id;", ("$id", playerId)).ExecuteAsync(cancel), cancel) == 1;
+        await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = @id;", ("@id", playerId)).ExecuteAsync(cancel), cancel) == 1;
 
-    private async Task<long> InsertAsync(SqliteTransaction transaction, string deviceId, long now, CancellationToken cancel)
+    /// <summary>The id of the device's player, made now when there is none (also when two server processes race to make it).</summary>
+    private async Task<long> InsertAsync(DbTransaction transaction, string deviceId, long now, CancellationToken cancel)
     {
+        var existing = await transaction.Command("SELECT id FROM players WHERE device_id = @device;", ("@device", deviceId)).ScalarLongAsync(cancel);
+        if (existing != 0) return existing;
         var lucky = RandomNumberGenerator.GetInt32(1_000_000) < operatorData.Rules.LuckyShare * 1_000_000;
-        return await transaction.Command("""
+        var made = await transaction.Command("""
             INSERT INTO players (device_id, invite_code, is_lucky, create_time, login_time)
-            VALUES ($device, $invite, $lucky, $now, $now) RETURNING id;
-            """, ("$device", deviceId), ("$invite", RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 6)), ("$lucky", lucky ? 1 : 0), ("$now", now)).ScalarLongAsync(cancel);
+            VALUES (@device, @invite, @lucky, @now, @now) ON CONFLICT (device_id) DO NOTHING RETURNING id;
+            """, ("@device", deviceId), ("@invite", RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 6)), ("@lucky", lucky ? 1 : 0), ("@now", now)).ScalarLongAsync(cancel);
+        return made != 0 ? made : await transaction.Command("SELECT id FROM players WHERE device_id = @device;", ("@device", deviceId)).ScalarLongAsync(cancel);
     }
 
-    private async Task RecordActiveDayAsync(SqliteTransaction transaction, long playerId, CancellationToken cancel) =>
-        await transaction.Command("INSERT OR IGNORE INTO active_days (player_id, day) VALUES ($id, $day);", ("$id", playerId), ("$day", clock.Today)).ExecuteAsync(cancel);
+    private async Task RecordActiveDayAsync(DbTransaction transaction, long playerId, CancellationToken cancel) =>
+        await transaction.Command("INSERT INTO active_days (player_id, day) VALUES (@id, @day) ON CONFLICT DO NOTHING;", ("@id", playerId), ("@day", clock.Today)).ExecuteAsync(cancel);
 
-    private static Task<Player?> ReadAsync(SqliteTransaction transaction, long id, CancellationToken cancel) =>
-        transaction.Command($"SELECT {Columns} FROM players WHERE id = $id;", ("$id", id)).FirstOrDefaultAsync(Map, cancel);
+    private static Task<Player?> ReadAsync(DbTransaction transaction, long id, CancellationToken cancel) =>
+        transaction.Command($"SELECT {Columns} FROM players WHERE id = @id;", ("@id", id)).FirstOrDefaultAsync(Map, cancel);
 
-    private static Player Map(SqliteDataReader r) => new(
+    private static Player Map(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7),
         r.GetDouble(8), r.GetDouble(9), r.GetInt32(10), r.GetInt32(11), r.GetInt32(12), r.GetInt64(13) != 0, r.GetInt64(14), r.GetInt64(15),
         r.IsDBNull(16) ? null : r.GetString(16));

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
 using OrbGame.Services.Protocol;
@@ -19,7 +19,7 @@ public sealed class ParticipationStore(GameDatabase database, GameClock clock)
     public async Task<List<MRecord>> ListAsync(long playerId, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
-        return await connection.Command($"SELECT {Columns} FROM participations WHERE player_id = $player ORDER BY id;", ("$player", playerId)).ListAsync(Map, cancel);
+        return await connection.Command($"SELECT {Columns} FROM participations WHERE player_id = @player ORDER BY id;", ("@player", playerId)).ListAsync(Map, cancel);
     }
 
     /// <summary>How many players take part in each prize, and how many of them completed it.</summary>
@@ -27,27 +27,29 @@ public sealed class ParticipationStore(GameDatabase database, GameClock clock)
     {
         await using var connection = await database.OpenAsync(cancel);
         var rows = await connection.Command(
-            "SELECT prize_id, COUNT(*), SUM(state = 1) FROM participations GROUP BY prize_id;")
+            "SELECT prize_id, COUNT(*), SUM(CASE WHEN state = 1 THEN 1 ELSE 0 END) FROM participations GROUP BY prize_id;")
             .ListAsync(r => (Prize: r.GetInt32(0), Players: r.GetInt32(1), Winners: r.GetInt32(2)), cancel);
         return rows.ToDictionary(r => r.Prize, r => (r.Players, r.Winners));
     }
 
     public Task<ParticipationOutcome> JoinAsync(long playerId, Prize prize, int addressId, int units, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
-        var ownsAddress = await transaction.Command("SELECT COUNT(*) FROM addresses WHERE id = $address AND player_id = $player;",
-            ("$address", addressId), ("$player", playerId)).ScalarLongAsync(cancel) == 1;
+        // Joining and completing count a prize's winners before they change them: one at a time per prize, across processes too.
+        await database.LockAsync(transaction, prize.Id, cancel);
+        var ownsAddress = await transaction.Command("SELECT COUNT(*) FROM addresses WHERE id = @address AND player_id = @player;",
+            ("@address", addressId), ("@player", playerId)).ScalarLongAsync(cancel) == 1;
         if (!ownsAddress) return ParticipationOutcome.Refused(ResultCode.NotFound, "地址不存在");
 
-        var joined = await transaction.Command("SELECT COUNT(*) FROM participations WHERE player_id = $player AND prize_id = $prize;",
-            ("$player", playerId), ("$prize", prize.Id)).ScalarLongAsync(cancel) > 0;
+        var joined = await transaction.Command("SELECT COUNT(*) FROM participations WHERE player_id = @player AND prize_id = @prize;",
+            ("@player", playerId), ("@prize", prize.Id)).ScalarLongAsync(cancel) > 0;
         if (joined) return ParticipationOutcome.Refused(ResultCode.Conflict, "已参加");
         if (await WinnersAsync(transaction, prize.Id, cancel) >= prize.TotalUnits) return ParticipationOutcome.Refused(ResultCode.Conflict, "奖品已送完");
 
         var now = clock.UnixSeconds;
         var id = await transaction.Command("""
             INSERT INTO participations (player_id, prize_id, address_id, collection_units, state, create_time, update_time)
-            VALUES ($player, $prize, $address, $units, 0, $now, $now) RETURNING id;
-            """, ("$player", playerId), ("$prize", prize.Id), ("$address", addressId), ("$units", units), ("$now", now)).ScalarLongAsync(cancel);
+            VALUES (@player, @prize, @address, @units, 0, @now, @now) RETURNING id;
+            """, ("@player", playerId), ("@prize", prize.Id), ("@address", addressId), ("@units", units), ("@now", now)).ScalarLongAsync(cancel);
         return ParticipationOutcome.Done((await ReadAsync(transaction, playerId, id, cancel))!);
     }, cancel);
 
@@ -67,27 +69,28 @@ public sealed class ParticipationStore(GameDatabase database, GameClock clock)
             if (units < unitsToComplete) return ParticipationOutcome.Refused(ResultCode.Conflict, "碎片不足");
             var prize = findPrize(current.PrizeId);
             if (prize is null || prize.State != Prize.RunningState) return ParticipationOutcome.Refused(ResultCode.Conflict, "活动已结束");
+            await database.LockAsync(transaction, prize.Id, cancel);
             if (await WinnersAsync(transaction, current.PrizeId, cancel) >= prize.TotalUnits) return ParticipationOutcome.Refused(ResultCode.Conflict, "奖品已送完");
             traceNo = NewTraceNumber();
         }
 
         await transaction.Command("""
-            UPDATE participations SET state = $state, collection_units = $units, trace_no = $trace, update_time = $now
-            WHERE id = $id AND player_id = $player;
-            """, ("$state", state), ("$units", units), ("$trace", traceNo), ("$now", clock.UnixSeconds), ("$id", id), ("$player", playerId)).ExecuteAsync(cancel);
+            UPDATE participations SET state = @state, collection_units = @units, trace_no = @trace, update_time = @now
+            WHERE id = @id AND player_id = @player;
+            """, ("@state", state), ("@units", units), ("@trace", traceNo), ("@now", clock.UnixSeconds), ("@id", id), ("@player", playerId)).ExecuteAsync(cancel);
         return ParticipationOutcome.Done((await ReadAsync(transaction, playerId, id, cancel))!);
     }, cancel);
 
     private string NewTraceNumber() =>
         "OG" + clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + RandomNumberGenerator.GetString("0123456789", 8);
 
-    private static async Task<long> WinnersAsync(SqliteTransaction transaction, int prizeId, CancellationToken cancel) =>
-        await transaction.Command("SELECT COUNT(*) FROM participations WHERE prize_id = $prize AND state = 1;", ("$prize", prizeId)).ScalarLongAsync(cancel);
+    private static async Task<long> WinnersAsync(DbTransaction transaction, int prizeId, CancellationToken cancel) =>
+        await transaction.Command("SELECT COUNT(*) FROM participations WHERE prize_id = @prize AND state = 1;", ("@prize", prizeId)).ScalarLongAsync(cancel);
 
-    private static Task<MRecord?> ReadAsync(SqliteTransaction transaction, long playerId, long id, CancellationToken cancel) =>
-        transaction.Command($"SELECT {Columns} FROM participations WHERE id = $id AND player_id = $player;", ("$id", id), ("$player", playerId)).FirstOrDefaultAsync(Map, cancel);
+    private static Task<MRecord?> ReadAsync(DbTransaction transaction, long playerId, long id, CancellationToken cancel) =>
+        transaction.Command($"SELECT {Columns} FROM participations WHERE id = @id AND player_id = @player;", ("@id", id), ("@player", playerId)).FirstOrDefaultAsync(Map, cancel);
 
-    private static MRecord Map(SqliteDataReader r) => new()
+    private static MRecord Map(DbDataReader r) => new()
     {
         Id = r.GetInt32(0),
         PrizeId = r.GetInt32(1),

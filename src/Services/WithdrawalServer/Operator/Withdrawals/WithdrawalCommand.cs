@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
+using OrbGame.Services.Data;
 using OrbGame.Shared.Files;
+using OrbGame.Shared.Settings;
 using OrbGame.Services.Withdrawal.Data;
 using OrbGame.Services.Withdrawal.Payouts;
 using OrbGame.Services.Withdrawal.Rules;
@@ -19,7 +21,7 @@ namespace OrbGame.Services.Operator.Withdrawals;
 public static class WithdrawalCommand
 {
     public const string Name = "withdrawals";
-    public const string Usage = "usage: withdrawals list [--all] | withdrawals approve ID | withdrawals reject ID  [--data-dir DIR]";
+    public const string Usage = "usage: withdrawals list [--all] | withdrawals approve ID | withdrawals reject ID  [--data-dir DIR] [--database CONNECTION]";
 
     /// <summary>True when <paramref name="args"/> ask for this command.</summary>
     public static bool Matches(IReadOnlyList<string> args) => args.Count > 0 && args[0] == Name;
@@ -45,11 +47,13 @@ public static class WithdrawalCommand
         error ??= output;
         var dataDir = new Option<string?>("--data-dir") { Description = "the data folder (default: the game's own)", Recursive = true };
         var all = new Option<bool>("--all") { Description = "decided withdrawals too" };
+        var databaseOption = new Option<string?>("--database") { Description = "a PostgreSQL connection string (default: the settings file's \"Database\")", Recursive = true };
         var list = new Command("list", "the withdrawals in progress (or all), oldest first") { all };
-        list.SetAction((result, cancel) => ExecuteAsync("list", 0, result.GetValue(all), result.GetValue(dataDir), output, error, cancel));
+        list.SetAction((result, cancel) => ExecuteAsync("list", 0, result.GetValue(all), result.GetValue(dataDir), result.GetValue(databaseOption), output, error, cancel));
 
         var command = new Command(Name, "decide the players' withdrawals") { list };
         command.Options.Add(dataDir);
+        command.Options.Add(databaseOption);
         foreach (var verb in new[] { "approve", "reject" })
         {
             var id = new Argument<long>("ID")
@@ -63,22 +67,34 @@ public static class WithdrawalCommand
                 },
             };
             var decide = new Command(verb, verb == "approve" ? "mark a withdrawal in progress paid" : "refuse a withdrawal in progress; its amount goes back to the balance") { id };
-            decide.SetAction((result, cancel) => ExecuteAsync(verb, result.GetValue(id), false, result.GetValue(dataDir), output, error, cancel));
+            decide.SetAction((result, cancel) => ExecuteAsync(verb, result.GetValue(id), false, result.GetValue(dataDir), result.GetValue(databaseOption), output, error, cancel));
             command.Subcommands.Add(decide);
         }
 
         return command;
     }
 
-    private static async Task<int> ExecuteAsync(string verb, long id, bool all, string? dataDir, TextWriter output, TextWriter error, CancellationToken cancel)
+    private static async Task<int> ExecuteAsync(string verb, long id, bool all, string? dataDir, string? connection, TextWriter output, TextWriter error, CancellationToken cancel)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
         var rules = WithdrawalRules.LoadOrCreate(folder, 0);
-        var database = new WithdrawalDatabase(folder);
+        connection ??= ServiceSettings.LoadOrCreate(folder).Database;
+        using var shared = string.IsNullOrWhiteSpace(connection) ? null : new PostgresDatabase(connection);
+        var database = shared is null ? new WithdrawalDatabase(folder) : new WithdrawalDatabase(shared);
         database.Migrate();
-        var store = new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance);
+        try
+        {
+            return await ExecuteAsync(verb, id, all, new PayoutStore(database, new WithdrawalClock(TimeProvider.System, rules.DayOffset), rules, NullLogger<PayoutStore>.Instance), output, error, cancel);
+        }
+        finally
+        {
+            database.CloseWriter();
+        }
+    }
 
+    private static async Task<int> ExecuteAsync(string verb, long id, bool all, PayoutStore store, TextWriter output, TextWriter error, CancellationToken cancel)
+    {
         if (verb == "list")
         {
             var records = await store.ListForOperatorAsync(all, cancel);

@@ -17,8 +17,8 @@ public sealed class OutsideCallStore(GameDatabase database, GameClock clock, Sec
         var masked = secrets.Mask(body.Length > MaxBodyLength ? body[..MaxBodyLength] : body);
         await database.WriteAsync(transaction => transaction.Command("""
             INSERT INTO outside_calls (service, method, target, body, verdict, received_at)
-            VALUES ($service, $method, $target, $body, $verdict, $now);
-            """, ("$service", service), ("$method", request.Method), ("$target", target), ("$body", masked), ("$verdict", verdict), ("$now", clock.UnixSeconds)).ExecuteAsync(cancel), cancel);
+            VALUES (@service, @method, @target, @body, @verdict, @now);
+            """, ("@service", service), ("@method", request.Method), ("@target", target), ("@body", masked), ("@verdict", verdict), ("@now", clock.UnixSeconds)).ExecuteAsync(cancel), cancel);
         log.LogInformation($"Stand-in {service}: {request.Method} {target} -> {verdict}");
     }
 
@@ -28,8 +28,8 @@ public sealed class OutsideCallStore(GameDatabase database, GameClock clock, Sec
         await using var connection = await database.OpenAsync(cancel);
         var rows = await connection.Command("""
             SELECT id, service, method, target, body, verdict, received_at FROM outside_calls
-            WHERE service = $service ORDER BY id DESC LIMIT $limit;
-            """, ("$service", service), ("$limit", limit))
+            WHERE service = @service ORDER BY id DESC LIMIT @limit;
+            """, ("@service", service), ("@limit", limit))
             .ListAsync(r => new OutsideCall(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetInt64(6)), cancel);
         rows.Reverse();
         return rows;

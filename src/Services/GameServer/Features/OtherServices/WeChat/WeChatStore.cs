@@ -15,7 +15,7 @@ public sealed class WeChatStore(GameDatabase database, GameClock clock)
 
     /// <summary>Marks the code used; false when it was used before.</summary>
     public async Task<bool> UseCodeAsync(string code, CancellationToken cancel = default) =>
-        await database.WriteAsync(transaction => transaction.Command("INSERT OR IGNORE INTO wechat_codes (code, used_at) VALUES ($code, $now);", ("$code", code), ("$now", clock.UnixSeconds)).ExecuteAsync(cancel), cancel) == 1;
+        await database.WriteAsync(transaction => transaction.Command("INSERT INTO wechat_codes (code, used_at) VALUES (@code, @now) ON CONFLICT DO NOTHING;", ("@code", code), ("@now", clock.UnixSeconds)).ExecuteAsync(cancel), cancel) == 1;
 
     public async Task<string> IssueTokenAsync(string openId, CancellationToken cancel = default)
     {
@@ -23,9 +23,9 @@ public sealed class WeChatStore(GameDatabase database, GameClock clock)
         var now = clock.UnixSeconds;
         await database.WriteAsync(async transaction =>
         {
-            await transaction.Command("DELETE FROM wechat_grants WHERE expires_at <= $now;", ("$now", now)).ExecuteAsync(cancel);
-            return await transaction.Command("INSERT INTO wechat_grants (token_hash, openid, expires_at) VALUES ($hash, $openid, $expires);",
-                ("$hash", Hash(token)), ("$openid", openId), ("$expires", now + (long)TokenLifetime.TotalSeconds)).ExecuteAsync(cancel);
+            await transaction.Command("DELETE FROM wechat_grants WHERE expires_at <= @now;", ("@now", now)).ExecuteAsync(cancel);
+            return await transaction.Command("INSERT INTO wechat_grants (token_hash, openid, expires_at) VALUES (@hash, @openid, @expires);",
+                ("@hash", Hash(token)), ("@openid", openId), ("@expires", now + (long)TokenLifetime.TotalSeconds)).ExecuteAsync(cancel);
         }, cancel);
         return token;
     }
@@ -34,8 +34,8 @@ public sealed class WeChatStore(GameDatabase database, GameClock clock)
     {
         if (token.Length is 0 or > 512) return null;
         await using var connection = await database.OpenAsync(cancel);
-        return await connection.Command("SELECT openid, expires_at FROM wechat_grants WHERE token_hash = $hash AND expires_at > $now;",
-            ("$hash", Hash(token)), ("$now", clock.UnixSeconds)).FirstOrDefaultAsync(r => new WeChatGrant(r.GetString(0), r.GetInt64(1)), cancel);
+        return await connection.Command("SELECT openid, expires_at FROM wechat_grants WHERE token_hash = @hash AND expires_at > @now;",
+            ("@hash", Hash(token)), ("@now", clock.UnixSeconds)).FirstOrDefaultAsync(r => new WeChatGrant(r.GetString(0), r.GetInt64(1)), cancel);
     }
 
     private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
