@@ -1,6 +1,7 @@
+using OrbGame.Operator.Tests.Support;
 using OrbGame.Services.OperatorConsole.Accounts;
-using OrbGame.Services.OperatorConsole.Data;
 using OrbGame.Services.OperatorConsole.Audit;
+using OrbGame.Services.OperatorConsole.Data;
 
 namespace OrbGame.Operator.Tests.Accounts;
 
@@ -9,16 +10,9 @@ public sealed class OperatorsCommandTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "orbgame-operator-tests", Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public OperatorsCommandTests() => TestEngine.Prepare(_folder);
+
+    public void Dispose() => TestEngine.CleanUp(_folder);
 
     [Theory]
     [InlineData("add bob", "", 1, "no password given")]
@@ -44,13 +38,16 @@ public sealed class OperatorsCommandTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains("exists already", error);
 
-        var database = new ConsoleDatabase(_folder);
+        var database = TestEngine.Console(_folder);
         var accounts = new OperatorAccounts(database, new AuditLog(database, TimeProvider.System), TimeProvider.System);
         Assert.Equal(SignInOutcome.SignedIn, await accounts.SignInAsync("bob", "bob-has-a-long-password"));
         Assert.Equal(SignInOutcome.WrongNameOrPassword, await accounts.SignInAsync("bob", "another-long-password"));
         Assert.Contains("bob\tactive", (await RunAsync("list", string.Empty)).Output);
 
         // The database holds a salted hash, never the password.
+        Assert.DoesNotContain(await StoredHashesAsync(database), h => h.Contains("bob-has-a-long-password"));
+        if (TestEngine.Cluster is not null) return;
+        database.CloseWriter();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, ConsoleDatabase.FileName));
         var wal = Path.Combine(_folder, ConsoleDatabase.FileName + "-wal");
@@ -62,7 +59,7 @@ public sealed class OperatorsCommandTests : IDisposable
     public async Task Unlock_lifts_a_lock_made_by_wrong_passwords()
     {
         Assert.Equal(0, (await RunAsync("add carol", "carol-long-password")).Exit);
-        var database = new ConsoleDatabase(_folder);
+        var database = TestEngine.Console(_folder);
         var accounts = new OperatorAccounts(database, new AuditLog(database, TimeProvider.System), TimeProvider.System);
         for (var i = 0; i < OperatorAccounts.MaxFailedAttempts; i++) await accounts.SignInAsync("carol", "wrong");
         Assert.Equal(SignInOutcome.Locked, await accounts.SignInAsync("carol", "carol-long-password"));
@@ -70,6 +67,12 @@ public sealed class OperatorsCommandTests : IDisposable
 
         Assert.Equal(0, (await RunAsync("unlock carol", string.Empty)).Exit);
         Assert.Equal(SignInOutcome.SignedIn, await accounts.SignInAsync("carol", "carol-long-password"));
+    }
+
+    private static async Task<List<string>> StoredHashesAsync(ConsoleDatabase database)
+    {
+        await using var connection = await database.OpenAsync();
+        return await OrbGame.Services.Data.DbCommands.ListAsync(OrbGame.Services.Data.DbCommands.Command(connection, "SELECT password_hash FROM op_accounts;"), r => r.GetString(0));
     }
 
     private async Task<(int Exit, string Output, string Error)> RunAsync(string args, string stdin)

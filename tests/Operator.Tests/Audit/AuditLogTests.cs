@@ -1,6 +1,6 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using OrbGame.Operator.Tests.Support;
 using OrbGame.Services.OperatorConsole.Audit;
-using OrbGame.Services.OperatorConsole.Data;
 
 namespace OrbGame.Operator.Tests.Audit;
 
@@ -9,33 +9,21 @@ public sealed class AuditLogTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "orbgame-operator-tests", Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TestEngine.CleanUp(_folder);
 
     [Theory]
     [InlineData("UPDATE op_audit SET after_value = 'nothing happened';")]
     [InlineData("DELETE FROM op_audit;")]
     public async Task A_line_cannot_be_changed_or_removed(string sql)
     {
-        Directory.CreateDirectory(_folder);
-        var database = new ConsoleDatabase(_folder);
-        database.Migrate();
+        var database = TestEngine.Console(_folder);
         var audit = new AuditLog(database, TimeProvider.System);
         await audit.AppendAsync("alice", "withdrawal approved", "withdrawal #1", "in progress", "paid");
 
         await using var connection = await database.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
-        var refused = await Assert.ThrowsAsync<SqliteException>(() => command.ExecuteNonQueryAsync());
+        var refused = await Assert.ThrowsAnyAsync<DbException>(() => command.ExecuteNonQueryAsync());
         Assert.Contains("append-only", refused.Message);
 
         var line = Assert.Single(await audit.ListAsync("approved"));

@@ -20,7 +20,7 @@ internal sealed partial class ConsoleStage : IDisposable
     public ConsoleStage(bool console = true)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "orbgame-operator-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        TestEngine.Prepare(DataPath);
         AddOperator(DataPath, OperatorName, Password);
         Services = ServicesHost.StartAsync(new ServiceOptions { DataFolder = DataPath, EmbeddedInGame = false, OperatorConsole = console }).GetAwaiter().GetResult()
                    ?? throw new InvalidOperationException("the stand-in servers did not start");
@@ -33,11 +33,10 @@ internal sealed partial class ConsoleStage : IDisposable
     public T Get<T>()
         where T : notnull => Services.Services.GetRequiredService<T>();
 
-    /// <summary>Adds an account to the console database of <paramref name="dataFolder"/>, as "operators add" does.</summary>
+    /// <summary>Adds an account to the console storage of <paramref name="dataFolder"/>, as "operators add" does.</summary>
     public static void AddOperator(string dataFolder, string name, string password)
     {
-        var database = new ConsoleDatabase(dataFolder);
-        database.Migrate();
+        var database = TestEngine.Console(dataFolder);
         Assert.True(new OperatorAccounts(database, new AuditLog(database, TimeProvider.System), TimeProvider.System).AddAsync(name, password).GetAwaiter().GetResult());
     }
 
@@ -69,13 +68,7 @@ internal sealed partial class ConsoleStage : IDisposable
     public void Dispose()
     {
         Services.StopAsync().GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestEngine.CleanUp(DataPath);
     }
 
     [GeneratedRegex("name=\"__form\" type=\"hidden\" value=\"([^\"]+)\"")]
