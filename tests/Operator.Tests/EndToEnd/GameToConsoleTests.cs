@@ -49,6 +49,7 @@ public sealed class GameToConsoleTests : IDisposable
         Assert.Contains("paid", decided);
         Assert.Contains(ConsoleStage.OperatorName, decided);
         Assert.Equal("paid", _stage.OperatorList().Single().Status);
+        browser.Screenshot("operator-withdrawals-decided");
 
         browser.Open("/operator/configuration");
         browser.Type("lvmax", (lvmax + 20).ToString());
