@@ -60,21 +60,22 @@ internal sealed class Browser : IDisposable
         field.SendKeys(text);
     }
 
-    /// <summary>Clicks and waits until the next page has loaded (the clicked element went stale).</summary>
+    /// <summary>Clicks and waits until the next page has loaded: the old page is marked first, so a page without the mark is the new one.</summary>
     public void ClickAndWait(string id)
     {
-        var element = Find(id);
-        element.Click();
+        var scripts = (IJavaScriptExecutor)_driver;
+        scripts.ExecuteScript("document.documentElement.dataset.leaving = '1';");
+        Find(id).Click();
         new WebDriverWait(_driver, TimeSpan.FromSeconds(20)).Until(driver =>
         {
             try
             {
-                _ = element.Enabled;
-                return false;
+                return scripts.ExecuteScript("return document.readyState === 'complete' && !document.documentElement.dataset.leaving;") is true;
             }
-            catch (StaleElementReferenceException)
+            catch (WebDriverException)
             {
-                return true;
+                // Asked while the page was being replaced.
+                return false;
             }
         });
     }
