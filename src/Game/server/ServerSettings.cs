@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Storage;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Game.Server;
 
@@ -10,7 +11,8 @@ namespace OrbGame.Game.Server;
 /// The game server's and the ad-conversion services' settings: base addresses, the AES key and IV
 /// of the game server, the Tencent ads token and ids, the OPPO salt and IMEI key. They are shared
 /// with the stand-in services through one file, <see cref="FileName"/>, whose path the composition
-/// root gives to <see cref="LoadOrCreate"/>. On the first run the file is generated with
+/// root gives to <see cref="LoadOrCreate"/>; the file's owner is the shared project's
+/// <see cref="ServiceSettings"/>, which makes and checks the shared values first. On the first run the file is generated with
 /// development values (random keys of the right shape, local or reserved test hosts); a release
 /// build replaces them. Every key, token and salt is registered with <see cref="SecretMasker"/>
 /// when loaded, so no log line shows one. Values the client does not know are kept when the file
@@ -95,6 +97,13 @@ public sealed class ServerSettings
     /// </summary>
     public static ServerSettings LoadOrCreate(string path)
     {
+        // The keys, IV, token and salt are made and checked by the shared file's owner, the same
+        // code the servers run, so the game and its servers never hold different values.
+        if (Path.GetFileName(path) == ServiceSettings.FileName && Path.GetDirectoryName(Path.GetFullPath(path)) is { } sharedFolder)
+        {
+            ServiceSettings.LoadOrCreate(sharedFolder, EngineLogAdapter.Instance);
+        }
+
         ServerSettings? loaded = null;
         try
         {

@@ -26,15 +26,15 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         var now = clock.UnixSeconds;
         var id = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
 
-        await transaction.Command("""
+        // The change answers the changed row: a login is a few statements while it holds the writer.
+        var player = (await transaction.Command($"""
             UPDATE players SET login_time = @now,
                 country = CASE WHEN @country = '' THEN country ELSE @country END,
                 adid = CASE WHEN @adid = '' THEN adid ELSE @adid END,
                 token_for_business = CASE WHEN @tfb = '' THEN token_for_business ELSE @tfb END
-            WHERE id = @id;
-            """, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@id", id)).ExecuteAsync(cancel);
+            WHERE id = @id RETURNING {Columns};
+            """, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@id", id)).FirstOrDefaultAsync(Map, cancel))!;
         await RecordActiveDayAsync(transaction, id, cancel);
-        var player = (await ReadAsync(transaction, id, cancel))!;
         if (alsoDo is not null) await alsoDo(transaction, player);
         return player;
     }, cancel);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -20,13 +21,12 @@ public static class ConfigEndpoints
     public static IEndpointRouteBuilder MapConfig(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup($"/api/{BaseKey}");
-        group.MapGet("config", Config);
+        // The configuration is the operator file's, fixed from start to stop: its answer is made once.
+        var config = new Lazy<FixedAnswer>(() => FixedAnswer.Of(PlainAnswer<ConfigInfo>.Ok(routes.ServiceProvider.GetRequiredService<OperatorData>().Config)));
+        group.MapGet("config", (HttpRequest request) => HasValidVersion(request) ? (IResult)config.Value : PlainAnswer<ConfigInfo>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效"));
         group.MapGet("update", Update);
         return routes;
     }
-
-    private static PlainAnswer<ConfigInfo> Config(HttpRequest request, OperatorData operatorData) =>
-        HasValidVersion(request) ? PlainAnswer<ConfigInfo>.Ok(operatorData.Config) : PlainAnswer<ConfigInfo>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效");
 
     private static PlainAnswer<UpdateConfig> Update(HttpRequest request, OperatorData operatorData)
     {
