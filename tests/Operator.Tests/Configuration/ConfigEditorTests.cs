@@ -41,6 +41,8 @@ public sealed class ConfigEditorTests : IDisposable
     [Fact]
     public async Task A_save_is_served_from_the_next_request_and_read_back_at_the_next_start()
     {
+        using var client = _stage.NewClient();
+        Assert.Contains("\"lvmax\":100", await client.GetStringAsync("/api/zorbin/config?app_version_code=19"));
         var submitted = Editor.Current().ToDictionary(v => v.Key, v => v.Value);
         submitted["lvmax"] = "150";
         submitted["home_egg_game"] = "false";
@@ -54,7 +56,6 @@ public sealed class ConfigEditorTests : IDisposable
             saved!.Select(c => c.Field.Key).Order(StringComparer.Ordinal));
         Assert.Contains(saved!, c => c.Field.Key == "lvmax" && c.Before == "100" && c.After == "150");
 
-        using var client = _stage.NewClient();
         using var served = JsonDocument.Parse(await client.GetStringAsync("/api/zorbin/config?app_version_code=19"));
         var data = served.RootElement.GetProperty("data");
         Assert.Equal(150, data.GetProperty("lvmax").GetInt32());
