@@ -12,14 +12,17 @@ internal static class Seed
         {
             var user = await transaction.Command("""
                 INSERT INTO wd_users (device_id, app_id, invite_code, openid, balance_cents, created_at, updated_at, login_at)
-                VALUES (@device, 13, @device, @openid, @balance, 0, 0, 0) RETURNING id;
-                """, ("@device", device), ("@openid", "openid-" + device), ("@balance", balanceCents)).ScalarLongAsync();
+                VALUES (@device, 13, @invite, @openid, @balance, 0, 0, 0) RETURNING id;
+                """, ("@device", device), ("@invite", InviteCode(device)), ("@openid", "openid-" + device), ("@balance", balanceCents)).ScalarLongAsync();
             return await transaction.Command("""
                 INSERT INTO wd_withdrawals (user_id, app_id, wd_type, tier, amount_cents, openid, status, balance_after_cents, rv_count, gains_at_request, day, created_at, updated_at)
                 VALUES (@user, 13, 3, @tier, @amount, @openid, 1, @balance, 0, 0, @day, 100, 100) RETURNING id;
                 """, ("@user", user), ("@tier", amountCents.ToString()), ("@amount", amountCents), ("@openid", "openid-" + device), ("@balance", balanceCents),
                 ("@day", day)).ScalarLongAsync();
         }, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <summary>The invite code the seeded user of <paramref name="device"/> has.</summary>
+    public static string InviteCode(string device) => "INV-" + device;
 
     public static (int Status, long Balance, string? DecidedBy, string? Reason) Read(WithdrawalDatabase database, long id)
     {
