@@ -92,7 +92,7 @@ public sealed class QueueDecisionTests : IDisposable
     {
         var fields = form.ToList();
         if (ids is not null) fields.AddRange(ids.Select(id => new KeyValuePair<string, string>("ids", id.ToString())));
-        fields.Add(new("__form", await ConsoleStage.FormTokenAsync(_client, "/operator/sign-in")));
+        fields.Add(new("__form", await ConsoleStage.FormTokenAsync(_client, "/operator/withdrawals")));
         return await _client.PostAsync("/operator/withdrawals", new FormUrlEncodedContent(fields));
     }
 }

@@ -74,6 +74,12 @@ public static class ConsoleSetup
             notice.Cookie.Path = PathBase;
             notice.Cookie.SameSite = SameSiteMode.Strict;
         });
+        // The page framework's line per page and handler would drown the servers' own request log.
+        services.Configure<LoggerFilterOptions>(filters =>
+        {
+            filters.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Mvc", LogLevel.Warning, null));
+            filters.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Routing", LogLevel.Warning, null));
+        });
         services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/Operator/Pages";

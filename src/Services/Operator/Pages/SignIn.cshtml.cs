@@ -17,7 +17,13 @@ public sealed class SignInModel(OperatorAccounts accounts, WithdrawalClock clock
 
     public string? Problem { get; private set; }
 
-    public void OnGet(string? returnUrl) => ReturnUrl = SafeReturn(returnUrl);
+    public async Task<IActionResult> OnGetAsync(string? returnUrl)
+    {
+        ReturnUrl = SafeReturn(returnUrl);
+        // Already signed in (the page itself is open to all): straight on.
+        var signedIn = await HttpContext.AuthenticateAsync(ConsoleSetup.Scheme);
+        return signedIn.Succeeded ? LocalRedirect(ReturnUrl ?? ConsoleSetup.PathBase + "/withdrawals") : Page();
+    }
 
     public async Task<IActionResult> OnPostAsync(string? name, string? password, string? returnUrl, CancellationToken cancel)
     {
