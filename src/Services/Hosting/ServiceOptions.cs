@@ -26,6 +26,9 @@ public sealed record ServiceOptions
     /// <summary>The clock of every record and session; the system clock when null.</summary>
     public TimeProvider? Time { get; init; }
 
+    /// <summary>Serves the operator console at "/operator" (also on when the settings file turns it on).</summary>
+    public bool OperatorConsole { get; init; }
+
     /// <summary>Embedded in the desktop game: withdrawals are approved by themselves after a while, so a player sees them move.</summary>
     public bool EmbeddedInGame { get; init; } = true;
 }

@@ -27,6 +27,7 @@ using OrbGame.Services.Features.UserInfo;
 using OrbGame.Services.Features.UserTags;
 using OrbGame.Services.Features.Withdraw;
 using OrbGame.Services.Operator;
+using OrbGame.Services.OperatorConsole.Hosting;
 using OrbGame.Services.Protocol;
 using OrbGame.Services.Logging;
 using OrbGame.Services.Sessions;
@@ -138,6 +139,8 @@ public static class ServicesHost
         });
         services.AddWebEncoders();
         services.AddAuthorization();
+        var operatorConsole = options.OperatorConsole || settings.OperatorConsole;
+        if (operatorConsole) services.AddOperatorConsole(options.DataFolder, shared, log);
 
         var app = builder.Build();
         _ = app.Services.GetService<PostgresDatabase>(); // made now, so that the host disposes it
@@ -145,8 +148,10 @@ public static class ServicesHost
         {
             app.Services.GetRequiredService<GameDatabase>().CloseWriter();
             app.Services.GetRequiredService<Withdrawal.Data.WithdrawalDatabase>().CloseWriter();
+            app.Services.GetService<OrbGame.Services.OperatorConsole.Data.ConsoleDatabase>()?.CloseWriter();
         });
         app.UseMiddleware<FailureGuard>(options.LogRequests);
+        if (operatorConsole) app.UseOperatorConsoleHeaders();
         app.UseRouting();
         app.UseAuthentication();
         app.UseAuthorization();
@@ -170,6 +175,7 @@ public static class ServicesHost
             .MapOppo()
             .MapRecordedCalls();
         WithdrawalEndpoints.Map(app);
+        if (operatorConsole) app.MapOperatorConsole();
         return app;
     }
 

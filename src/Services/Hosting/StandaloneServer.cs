@@ -26,6 +26,8 @@ public static class StandaloneServer
 
     public static readonly Option<bool> Quiet = new("--quiet") { Description = "no log line per request" };
 
+    public static readonly Option<bool> Operator = new("--operator") { Description = "serve the operator console at /operator" };
+
     /// <summary>The server's options on <paramref name="command"/>, and what runs when it is invoked.</summary>
     public static void Configure(Command command)
     {
@@ -33,10 +35,12 @@ public static class StandaloneServer
         command.Options.Add(DataDir);
         command.Options.Add(Database);
         command.Options.Add(Quiet);
-        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), !result.GetValue(Quiet), cancel));
+        command.Options.Add(Operator);
+        command.SetAction((result, cancel) => RunAsync(result.GetValue(Urls)!, result.GetValue(DataDir), result.GetValue(Database), !result.GetValue(Quiet), cancel,
+            result.GetValue(Operator)));
     }
 
-    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, bool logRequests, CancellationToken cancel)
+    public static async Task<int> RunAsync(string urls, string? dataDir, string? database, bool logRequests, CancellationToken cancel, bool operatorConsole = false)
     {
         var folder = DefaultDataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -51,10 +55,12 @@ public static class StandaloneServer
         var running = await ServicesHost.StartAsync(new ServiceOptions
         {
             DataFolder = folder, Urls = urls, Settings = settings, LoggerProvider = logs, LogRequests = logRequests, EmbeddedInGame = false,
+            OperatorConsole = operatorConsole,
         }, cancel);
         if (running is null) return 1;
 
         Console.WriteLine($"Game and withdrawal servers at {running.BaseUrl}; data folder {folder}; Ctrl+C stops them");
+        if (operatorConsole || settings.OperatorConsole) Console.WriteLine($"Operator console at {running.BaseUrl}/operator (accounts: \"operators add NAME\")");
         try
         {
             await Task.Delay(Timeout.Infinite, cancel);

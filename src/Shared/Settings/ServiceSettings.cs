@@ -73,6 +73,9 @@ public sealed class ServiceSettings
     /// </summary>
     public string Database { get; set; } = string.Empty;
 
+    /// <summary>Serve the operator console at "/operator" on the servers' address (off unless set; "--operator" turns it on for one run).</summary>
+    public bool OperatorConsole { get; set; }
+
     /// <summary>Entries other readers of the shared file keep there (the game's server addresses); a repair writes them back untouched.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? OtherEntries { get; set; }

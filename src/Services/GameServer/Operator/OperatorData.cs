@@ -7,8 +7,9 @@ namespace OrbGame.Services.Operator;
 /// <summary>
 /// What the operator decides, read once at start from the "operator" folder of the data folder (see
 /// <see cref="OperatorFiles"/>): the remote configuration, the update information, the prizes with
-/// their pictures, the user-tag codes and the server rules. Immutable afterwards; a change to the
-/// files takes effect at the next start.
+/// their pictures, the user-tag codes and the server rules. Immutable afterwards, except the remote
+/// configuration, which the operator console replaces as a whole (<see cref="ReplaceConfig"/>) for the next request;
+/// a hand edit of the files takes effect at the next start.
 /// </summary>
 public sealed class OperatorData
 {
@@ -16,10 +17,11 @@ public sealed class OperatorData
     public const string BasePlaceholder = "{base}";
 
     private readonly IReadOnlyDictionary<string, byte[]> _pictures;
+    private volatile ConfigInfo _config;
 
     public OperatorData(ConfigInfo config, UpdateConfig update, IReadOnlyList<Prize> prizes, UserTagRules userTags, ServerRules rules, IReadOnlyDictionary<string, byte[]> pictures)
     {
-        Config = config;
+        _config = config;
         Update = update;
         Prizes = prizes;
         UserTags = userTags;
@@ -27,7 +29,10 @@ public sealed class OperatorData
         _pictures = pictures;
     }
 
-    public ConfigInfo Config { get; }
+    public ConfigInfo Config => _config;
+
+    /// <summary>Serves <paramref name="config"/> from the next request on (the caller has stored it).</summary>
+    public void ReplaceConfig(ConfigInfo config) => _config = config;
 
     public UpdateConfig Update { get; }
 

@@ -3,8 +3,8 @@ using Microsoft.AspNetCore.Http;
 namespace OrbGame.Services.Protocol;
 
 /// <summary>
-/// A plain answer whose bytes never change while the server runs (the remote configuration, read
-/// from the operator files at start): serialised once, then written as they are.
+/// A plain answer whose bytes do not change from request to request (the remote configuration,
+/// until the operator console replaces it): serialised once, then written as they are.
 /// </summary>
 public sealed class FixedAnswer(byte[] body) : IResult
 {

@@ -97,11 +97,15 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
             ("@all", all), ("@pending", PayoutStatus.InProgress)).ListAsync(Map, cancel);
     }
 
-    /// <summary>Approves (paid) or rejects (a tier's money back to the balance) a withdrawal in progress.</summary>
-    public Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(long id, bool approve, string decidedBy, CancellationToken cancel = default) =>
-        database.WriteAsync(transaction => DecideAsync(transaction, id, approve, decidedBy, cancel), decision => decision.Outcome == OperatorDecision.Done, cancel);
+    /// <summary>
+    /// Approves (paid) or rejects (a tier's money back to the balance) a withdrawal in progress, and
+    /// records who decided, when and (optionally) why. Every decider (the operators command, the
+    /// console, the automatic approval) goes through here, so a withdrawal is decided once.
+    /// </summary>
+    public Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(long id, bool approve, string decidedBy, CancellationToken cancel = default, string? reason = null) =>
+        database.WriteAsync(transaction => DecideAsync(transaction, id, approve, decidedBy, reason, cancel), decision => decision.Outcome == OperatorDecision.Done, cancel);
 
-    private async Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(DbTransaction transaction, long id, bool approve, string decidedBy, CancellationToken cancel)
+    private async Task<(OperatorDecision Outcome, PayoutRecord? Record)> DecideAsync(DbTransaction transaction, long id, bool approve, string decidedBy, string? reason, CancellationToken cancel)
     {
         // The record stays locked until the commit, so an approval and a rejection racing for it decide once.
         var record = await transaction.Command($"SELECT {Columns} FROM wd_withdrawals WHERE id = @id{database.ForUpdate};", ("@id", id)).FirstOrDefaultAsync(Map, cancel);
@@ -110,7 +114,9 @@ public sealed class PayoutStore(WithdrawalDatabase database, WithdrawalClock clo
 
         var status = approve ? PayoutStatus.Paid : PayoutStatus.Rejected;
         var now = clock.UnixSeconds;
-        await transaction.Command("UPDATE wd_withdrawals SET status = @status, updated_at = @now WHERE id = @id;", ("@status", status), ("@now", now), ("@id", id)).ExecuteAsync(cancel);
+        await transaction.Command("""
+            UPDATE wd_withdrawals SET status = @status, updated_at = @now, decided_by = @by, decided_at = @now, decision_reason = @reason WHERE id = @id;
+            """, ("@status", status), ("@now", now), ("@by", decidedBy), ("@reason", reason), ("@id", id)).ExecuteAsync(cancel);
         if (!approve && record.WithdrawType != PayoutFamilies.NewPlayer)
         {
             await transaction.Command("UPDATE wd_users SET balance_cents = balance_cents + @amount, updated_at = @now WHERE id = @user;",

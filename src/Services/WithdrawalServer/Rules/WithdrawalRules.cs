@@ -11,7 +11,8 @@ namespace OrbGame.Services.Withdrawal.Rules;
 /// the tier conditions, the new-player plan, the money limits, the IP region it answers and the
 /// automatic approval. <see cref="LoadOrCreate"/> writes the defaults of <see cref="DefaultWithdrawalRules"/>
 /// on the first run and replaces values that are missing or out of range (keeping the others);
-/// operators edit the file and restart. Read-only once loaded.
+/// operators edit the file and restart. Read-only once loaded, except <see cref="Tiers"/>, which the
+/// operator console replaces with a new list (never changed in place) after <see cref="Save"/> stored it.
 /// </summary>
 public sealed class WithdrawalRules
 {
@@ -122,6 +123,12 @@ public sealed class WithdrawalRules
         rules.AcceptedAppIds.Add(gameAppId);
         return rules;
     }
+
+    /// <summary>Writes these rules to <paramref name="dataFolder"/>, atomically, in the form <see cref="LoadOrCreate"/> reads.</summary>
+    public void Save(string dataFolder) => AtomicFile.WriteAllText(Path.Combine(dataFolder, FileName), JsonSerializer.Serialize(this, FileJson));
+
+    /// <summary>True when <paramref name="tier"/> holds values the rules accept.</summary>
+    public static bool IsValidTier(TierCondition? tier) => IsValid(tier);
 
     /// <summary>Replaces missing or out-of-range values by the defaults; returns the names replaced.</summary>
     internal List<string> Repair()

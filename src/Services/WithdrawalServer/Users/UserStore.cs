@@ -94,6 +94,14 @@ public sealed class UserStore(WithdrawalDatabase database, WithdrawalClock clock
             """, ("@balance", next.BalanceCents), ("@expected", next.ExpectedCents), ("@day", next.CreditDay), ("@today", next.CreditedTodayCents),
             ("@gains", next.Gains), ("@rv", report.RvCount), ("@coin", report.Coin), ("@name", report.Name), ("@version", report.AppVersion),
             ("@now", clock.UnixSeconds), ("@id", userId)).ExecuteAsync(cancel);
+        if (next.BalanceCents > state.BalanceCents)
+        {
+            await transaction.Command("""
+                INSERT INTO wd_credits (user_id, amount_cents, balance_after_cents, day, created_at) VALUES (@id, @amount, @after, @day, @now);
+                """, ("@id", userId), ("@amount", next.BalanceCents - state.BalanceCents), ("@after", next.BalanceCents), ("@day", next.CreditDay),
+                ("@now", clock.UnixSeconds)).ExecuteAsync(cancel);
+        }
+
         return await ReadAsync(transaction, userId, cancel);
     }, cancel);
 

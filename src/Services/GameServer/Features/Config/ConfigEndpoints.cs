@@ -21,9 +21,22 @@ public static class ConfigEndpoints
     public static IEndpointRouteBuilder MapConfig(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup($"/api/{BaseKey}");
-        // The configuration is the operator file's, fixed from start to stop: its answer is made once.
-        var config = new Lazy<FixedAnswer>(() => FixedAnswer.Of(PlainAnswer<ConfigInfo>.Ok(routes.ServiceProvider.GetRequiredService<OperatorData>().Config)));
-        group.MapGet("config", (HttpRequest request) => HasValidVersion(request) ? (IResult)config.Value : PlainAnswer<ConfigInfo>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效"));
+        // The answer is made once per configuration: again only after the operator console has replaced it.
+        // One reference, swapped whole, so a request never sees one configuration with another's answer.
+        Tuple<ConfigInfo, FixedAnswer>? made = null;
+        group.MapGet("config", (HttpRequest request) =>
+        {
+            if (!HasValidVersion(request)) return (IResult)PlainAnswer<ConfigInfo>.Fail(ResultCode.BadRequest, $"{VersionQuery} 无效");
+            var current = routes.ServiceProvider.GetRequiredService<OperatorData>().Config;
+            var answer = Volatile.Read(ref made);
+            if (answer is null || !ReferenceEquals(answer.Item1, current))
+            {
+                answer = Tuple.Create(current, FixedAnswer.Of(PlainAnswer<ConfigInfo>.Ok(current)));
+                Volatile.Write(ref made, answer);
+            }
+
+            return answer.Item2;
+        });
         group.MapGet("update", Update);
         return routes;
     }

@@ -103,7 +103,7 @@ public static class WithdrawalCommand
             return 0;
         }
 
-        var (outcome, decided) = await store.DecideAsync(id, verb == "approve", "operator", cancel);
+        var (outcome, decided) = await store.DecideAsync(id, verb == "approve", "command line", cancel);
         switch (outcome)
         {
             case OperatorDecision.Done:
