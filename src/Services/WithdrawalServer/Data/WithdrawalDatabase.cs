@@ -1,5 +1,3 @@
-using System.Data.Common;
-using Microsoft.Extensions.Logging;
 using OrbGame.Services.Data;
 
 namespace OrbGame.Services.Withdrawal.Data;
@@ -12,11 +10,9 @@ namespace OrbGame.Services.Withdrawal.Data;
 /// locks the user's row first, so two requests never decide on the same balance, also when several
 /// server processes share a PostgreSQL database. <see cref="Migrate"/> runs once at start.
 /// </summary>
-public sealed class WithdrawalDatabase : IServerDatabase
+public sealed class WithdrawalDatabase : ServerDatabase
 {
     public const string FileName = "withdrawal-server.db";
-
-    private readonly IServerDatabase _engine;
 
     /// <summary>The SQLite file of <paramref name="dataFolder"/>.</summary>
     public WithdrawalDatabase(string dataFolder)
@@ -24,35 +20,12 @@ public sealed class WithdrawalDatabase : IServerDatabase
     {
     }
 
-    public WithdrawalDatabase(IServerDatabase engine) => _engine = engine;
+    public WithdrawalDatabase(IServerDatabase engine)
+        : base(engine, "Withdrawal server")
+    {
+    }
 
-    /// <summary>The SQLite file's path (only for the SQLite file).</summary>
-    public string FilePath => (_engine as SqliteFile)?.FilePath ?? throw new InvalidOperationException("The withdrawal server does not use a SQLite file.");
+    protected override IReadOnlyList<SchemaStep> SqliteSteps => WithdrawalSchema.Steps;
 
-    /// <summary>The SQLite connection string (only for the SQLite file).</summary>
-    public string ConnectionString => (_engine as SqliteFile)?.ConnectionString ?? throw new InvalidOperationException("The withdrawal server does not use a SQLite file.");
-
-    public string EngineName => _engine.EngineName;
-
-    public string ForUpdate => _engine.ForUpdate;
-
-    public Task<DbConnection> OpenAsync(CancellationToken cancel = default) => _engine.OpenAsync(cancel);
-
-    public Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default) =>
-        _engine.WriteAsync(work, commitWhen, cancel);
-
-    /// <summary>Runs <paramref name="work"/> in a write transaction and commits it.</summary>
-    public Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, CancellationToken cancel) => _engine.WriteAsync(work, null, cancel);
-
-    public Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) => _engine.LockAsync(transaction, key, cancel);
-
-    public bool IsUniqueViolation(DbException error) => _engine.IsUniqueViolation(error);
-
-    public void CloseWriter() => _engine.CloseWriter();
-
-    public void Migrate(string server, IReadOnlyList<SchemaStep> sqliteSteps, IReadOnlyList<SchemaStep> postgresSteps, ILogger? log = null) =>
-        _engine.Migrate(server, sqliteSteps, postgresSteps, log);
-
-    /// <summary>Creates the schema or brings an older one up to date; a newer one is refused.</summary>
-    public void Migrate(ILogger? log = null) => _engine.Migrate("Withdrawal server", WithdrawalSchema.Steps, WithdrawalSchema.PostgresSteps, log);
+    protected override IReadOnlyList<SchemaStep> PostgresSteps => WithdrawalSchema.PostgresSteps;
 }
