@@ -23,7 +23,8 @@ public sealed class SqliteFile : IServerDatabase
 
     private readonly SemaphoreSlim _writer = new(1, 1);
 
-    // The one connection writes use, kept open: writes queue anyway, and this spares each an open and a pragma.
+    // The one connection writes use, kept open with its compiled statements (KeptCommands): writes
+    // queue anyway, and this spares each an open, a pragma and the compiling of its SQL.
     private SqliteConnection? _writeConnection;
 
     public SqliteFile(string dataFolder, string fileName)
@@ -64,6 +65,7 @@ public sealed class SqliteFile : IServerDatabase
                 var opened = (SqliteConnection)await OpenAsync(cancel);
                 // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
                 await opened.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
+                KeptCommands.Attach(opened);
                 _writeConnection = opened;
             }
 
@@ -76,8 +78,7 @@ public sealed class SqliteFile : IServerDatabase
         catch (SqliteException)
         {
             // A connection that failed is not trusted with the next write.
-            _writeConnection?.Dispose();
-            _writeConnection = null;
+            DropWriter();
             throw;
         }
         finally
@@ -92,13 +93,20 @@ public sealed class SqliteFile : IServerDatabase
         _writer.Wait();
         try
         {
-            _writeConnection?.Dispose();
-            _writeConnection = null;
+            DropWriter();
         }
         finally
         {
             _writer.Release();
         }
+    }
+
+    private void DropWriter()
+    {
+        if (_writeConnection is null) return;
+        KeptCommands.Detach(_writeConnection);
+        _writeConnection.Dispose();
+        _writeConnection = null;
     }
 
     public Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) => Task.CompletedTask;
