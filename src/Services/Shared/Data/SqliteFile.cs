@@ -15,11 +15,13 @@ namespace OrbGame.Services.Data;
 /// one runs share a transaction (up to <see cref="MaxGroup"/>), each in its own savepoint, so the
 /// file takes one commit for all of them; each caller hears only after that commit. The transaction
 /// is immediate, so a writer in another process (an operator command) is waited for up front and
-/// never invalidates what this one read. <see cref="CloseWriter"/> closes the writer's connection
+/// never invalidates what this one read. Copying the journal back into the file (the checkpoint, with
+/// its flushes to disk) runs beside the writer shortly after commits, see SqliteFile.Checkpoints.cs.
+/// <see cref="CloseWriter"/> closes the writer's connection
 /// (the host does at stop, so the file can be moved or deleted).
 /// </para>
 /// </summary>
-public sealed class SqliteFile : IServerDatabase
+public sealed partial class SqliteFile : IServerDatabase
 {
     private const int SqliteConstraint = 19;
 
@@ -148,6 +150,7 @@ public sealed class SqliteFile : IServerDatabase
 
             transaction.Commit();
             foreach (var write in kept) write.Deliver();
+            CheckpointSoon();
             return [];
         }
         catch (Exception error)
@@ -171,7 +174,8 @@ public sealed class SqliteFile : IServerDatabase
         try
         {
             // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
-            await opened.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync();
+            // The journal is copied back into the file by the checkpointer beside the writer, not on its commits.
+            await opened.Command($"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = {BackstopCheckpointPages};").ExecuteAsync();
         }
         catch
         {
@@ -187,6 +191,7 @@ public sealed class SqliteFile : IServerDatabase
     /// <summary>Closes the connection writes keep open; the next write opens a new one.</summary>
     public void CloseWriter()
     {
+        StopCheckpoints();
         _writer.Wait();
         try
         {
