@@ -23,9 +23,6 @@ public sealed partial class SqliteFile
     private Task _checkpoint = Task.CompletedTask;
     private bool _checkpointScheduled;
 
-    /// <summary>Passive checkpoints run since start (for tests and diagnostics).</summary>
-    public int Checkpoints { get; private set; }
-
     private void CheckpointSoon()
     {
         lock (_checkpointLock)
@@ -58,7 +55,6 @@ public sealed partial class SqliteFile
             await using var connection = new SqliteConnection(ConnectionString);
             await connection.OpenAsync(CancellationToken.None);
             await connection.Command("PRAGMA wal_checkpoint(PASSIVE);").ExecuteAsync(CancellationToken.None);
-            lock (_checkpointLock) Checkpoints++;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
