@@ -4,7 +4,8 @@ namespace OrbGame.Services.Data;
 
 /// <summary>
 /// Small helpers so the stores read as SQL with named parameters ("@name"), the same text on SQLite
-/// and PostgreSQL. A null value is sent as SQL NULL.
+/// and PostgreSQL. A null value is sent as SQL NULL. On a connection with <see cref="KeptCommands"/>
+/// (SQLite's writer) a command is taken from there and stays undisposed for the next use of its SQL.
 /// </summary>
 public static class DbCommands
 {
@@ -25,14 +26,15 @@ public static class DbCommands
 
     public static DbCommand Command(this DbTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        var command = transaction.Connection!.Command(sql, parameters);
+        var connection = transaction.Connection!;
+        var command = KeptCommands.Of(connection)?.Take(connection, sql, parameters) ?? connection.Command(sql, parameters);
         command.Transaction = transaction;
         return command;
     }
 
     public static async Task<long> ScalarLongAsync(this DbCommand command, CancellationToken cancel = default)
     {
-        await using (command)
+        await using (Finish(command))
         {
             var value = await command.ExecuteScalarAsync(cancel);
             return value is null or DBNull ? 0 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
@@ -41,13 +43,13 @@ public static class DbCommands
 
     public static async Task<int> ExecuteAsync(this DbCommand command, CancellationToken cancel = default)
     {
-        await using (command) return await command.ExecuteNonQueryAsync(cancel);
+        await using (Finish(command)) return await command.ExecuteNonQueryAsync(cancel);
     }
 
     /// <summary>Reads every row with <paramref name="map"/>.</summary>
     public static async Task<List<T>> ListAsync<T>(this DbCommand command, Func<DbDataReader, T> map, CancellationToken cancel = default)
     {
-        await using (command)
+        await using (Finish(command))
         {
             await using var reader = await command.ExecuteReaderAsync(cancel);
             var rows = new List<T>();
@@ -59,10 +61,20 @@ public static class DbCommands
     /// <summary>The first row mapped with <paramref name="map"/>, or the default when there is none.</summary>
     public static async Task<T?> FirstOrDefaultAsync<T>(this DbCommand command, Func<DbDataReader, T> map, CancellationToken cancel = default)
     {
-        await using (command)
+        await using (Finish(command))
         {
             await using var reader = await command.ExecuteReaderAsync(cancel);
             return await reader.ReadAsync(cancel) ? map(reader) : default;
         }
+    }
+
+    // A kept command outlives its use: the using block ends with a no-op instead of a dispose.
+    private static IAsyncDisposable Finish(DbCommand command) => KeptCommands.IsKept(command) ? KeptUse.Instance : command;
+
+    private sealed class KeptUse : IAsyncDisposable
+    {
+        public static readonly KeptUse Instance = new();
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }

@@ -27,6 +27,15 @@ public sealed class PostgresDatabase : IServerDatabase, IDisposable
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = true };
         if (builder.MaxPoolSize < 100) builder.MaxPoolSize = 100;
+
+        // The stores send a few dozen fixed SQL texts: prepared on each connection once they repeat,
+        // they skip the server's parsing and planning. A connection string may set its own figure.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+
+        // Nothing here leaves state on a connection beyond its transaction (the locks are
+        // transaction-scoped, no SET, no LISTEN), so a connection back in the pool needs no reset
+        // round of statements before its next use.
+        builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder);
     }
 

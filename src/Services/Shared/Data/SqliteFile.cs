@@ -10,20 +10,34 @@ namespace OrbGame.Services.Data;
 /// foreign keys on and a 30 s busy time-out, the schema migration, and the one writer.
 /// <para>
 /// Reads open their own pooled connection and run side by side with a write (WAL journal). Writes
-/// go through <see cref="WriteAsync{T}"/>, one transaction at a time in this process: SQLite has one
-/// writer per file anyway, and queueing here is far cheaper than its busy retries. The transaction
+/// go through <see cref="WriteAsync{T}"/>, one at a time in this process: SQLite has one writer per
+/// file anyway, and queueing here is far cheaper than its busy retries. Writes that queue up while
+/// one runs share a transaction (up to <see cref="MaxGroup"/>), each in its own savepoint, so the
+/// file takes one commit for all of them; each caller hears only after that commit. The transaction
 /// is immediate, so a writer in another process (an operator command) is waited for up front and
-/// never invalidates what this one read. <see cref="CloseWriter"/> closes the writer's connection
+/// never invalidates what this one read. Copying the journal back into the file (the checkpoint, with
+/// its flushes to disk) runs beside the writer shortly after commits, see SqliteFile.Checkpoints.cs.
+/// <see cref="CloseWriter"/> closes the writer's connection
 /// (the host does at stop, so the file can be moved or deleted).
 /// </para>
 /// </summary>
-public sealed class SqliteFile : IServerDatabase
+public sealed partial class SqliteFile : IServerDatabase
 {
     private const int SqliteConstraint = 19;
 
+    // Writes that arrive while one runs wait here and then run together, committed once.
+    private const int MaxGroup = 64;
+
+    // Held while the writer's connection is used or closed.
     private readonly SemaphoreSlim _writer = new(1, 1);
 
-    // The one connection writes use, kept open: writes queue anyway, and this spares each an open and a pragma.
+    private readonly Queue<QueuedWrite> _queue = new();
+
+    // True while the writer's loop runs; guarded by the queue's lock.
+    private bool _writing;
+
+    // The one connection writes use, kept open with its compiled statements (KeptCommands): writes
+    // queue anyway, and this spares each an open, a pragma and the compiling of its SQL.
     private SqliteConnection? _writeConnection;
 
     public SqliteFile(string dataFolder, string fileName)
@@ -54,31 +68,98 @@ public sealed class SqliteFile : IServerDatabase
         return connection;
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default)
+    public Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default)
     {
-        await _writer.WaitAsync(cancel);
-        try
+        if (cancel.IsCancellationRequested) return Task.FromCanceled<T>(cancel);
+        var write = new QueuedWrite<T>(work, commitWhen, cancel);
+        bool startWriter;
+        lock (_queue)
         {
-            if (_writeConnection is null)
+            _queue.Enqueue(write);
+            startWriter = !_writing;
+            _writing = true;
+        }
+
+        if (startWriter) _ = Task.Run(WriteQueuedAsync);
+        return write.Task;
+    }
+
+    // The writer's loop: runs while writes are queued, then ends; the next write starts it again.
+    private async Task WriteQueuedAsync()
+    {
+        var group = new List<QueuedWrite>(MaxGroup);
+        while (true)
+        {
+            lock (_queue)
             {
-                var opened = (SqliteConnection)await OpenAsync(cancel);
-                // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
-                await opened.Command("PRAGMA synchronous = NORMAL;").ExecuteAsync(cancel);
-                _writeConnection = opened;
+                while (group.Count < MaxGroup && _queue.TryDequeue(out var next)) group.Add(next);
+                if (group.Count == 0)
+                {
+                    _writing = false;
+                    return;
+                }
             }
 
-            await using var transaction = _writeConnection.BeginTransaction(deferred: false);
-            var result = await work(transaction);
-            if (commitWhen is null || commitWhen(result)) transaction.Commit();
-            else transaction.Rollback();
-            return result;
+            var unrun = await WriteGroupAsync(group);
+            group.Clear();
+            group.AddRange(unrun);
         }
-        catch (SqliteException)
+    }
+
+    /// <summary>
+    /// Runs the writes of <paramref name="group"/> in one transaction, each inside its own savepoint so
+    /// a write that fails or chooses not to commit is undone alone, then commits once and tells every
+    /// caller. Answers the writes not run because the transaction broke under them (run in the next group).
+    /// </summary>
+    private async Task<IReadOnlyList<QueuedWrite>> WriteGroupAsync(List<QueuedWrite> group)
+    {
+        var kept = new List<QueuedWrite>(group.Count);
+        var index = 0;
+        await _writer.WaitAsync();
+        try
         {
-            // A connection that failed is not trusted with the next write.
-            _writeConnection?.Dispose();
-            _writeConnection = null;
-            throw;
+            var connection = await WriterAsync();
+            await using var transaction = connection.BeginTransaction(deferred: false);
+            for (; index < group.Count; index++)
+            {
+                var write = group[index];
+                if (write.Cancel.IsCancellationRequested)
+                {
+                    write.Cancelled();
+                    continue;
+                }
+
+                await transaction.Command("SAVEPOINT queued_write;").ExecuteAsync();
+                try
+                {
+                    var keep = await write.RunAsync(transaction);
+                    if (!keep) await transaction.Command("ROLLBACK TO queued_write;").ExecuteAsync();
+                    await transaction.Command("RELEASE queued_write;").ExecuteAsync();
+                    kept.Add(write);
+                }
+                catch (Exception error)
+                {
+                    write.Fail(error);
+
+                    // Undoing to the savepoint fails when SQLite has already rolled the whole
+                    // transaction back (a full disk, an I/O error): then nothing of the group is kept.
+                    await transaction.Command("ROLLBACK TO queued_write;").ExecuteAsync();
+                    await transaction.Command("RELEASE queued_write;").ExecuteAsync();
+                }
+            }
+
+            transaction.Commit();
+            foreach (var write in kept) write.Deliver();
+            CheckpointSoon();
+            return [];
+        }
+        catch (Exception error)
+        {
+            // A connection that failed is not trusted with the next write; the group's kept writes are lost with the transaction.
+            DropWriter();
+            foreach (var write in kept) write.Fail(error);
+            if (index < group.Count) group[index].Fail(error);
+            return group.Skip(index + 1).ToList();
         }
         finally
         {
@@ -86,19 +167,48 @@ public sealed class SqliteFile : IServerDatabase
         }
     }
 
+    private async Task<SqliteConnection> WriterAsync()
+    {
+        if (_writeConnection is not null) return _writeConnection;
+        var opened = (SqliteConnection)await OpenAsync();
+        try
+        {
+            // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
+            // The journal is copied back into the file by the checkpointer beside the writer, not on its commits.
+            await opened.Command($"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = {BackstopCheckpointPages};").ExecuteAsync();
+        }
+        catch
+        {
+            await opened.DisposeAsync();
+            throw;
+        }
+
+        KeptCommands.Attach(opened);
+        _writeConnection = opened;
+        return opened;
+    }
+
     /// <summary>Closes the connection writes keep open; the next write opens a new one.</summary>
     public void CloseWriter()
     {
+        StopCheckpoints();
         _writer.Wait();
         try
         {
-            _writeConnection?.Dispose();
-            _writeConnection = null;
+            DropWriter();
         }
         finally
         {
             _writer.Release();
         }
+    }
+
+    private void DropWriter()
+    {
+        if (_writeConnection is null) return;
+        KeptCommands.Detach(_writeConnection);
+        _writeConnection.Dispose();
+        _writeConnection = null;
     }
 
     public Task LockAsync(DbTransaction transaction, long key, CancellationToken cancel = default) => Task.CompletedTask;
