@@ -21,7 +21,10 @@ public sealed class StartupLoginTests
         fixture.Client.StartupLogin((ok, answer) => answers.Add(ok ? answer!.user_id : -1));
         fixture.StepUntil(() => answers.Count == 2);
         fixture.Client.StartupLogin((ok, answer) => answers.Add(ok ? answer!.user_id : -1));
-        fixture.Host.RunSeconds(2);
+        Assert.True(fixture.StepUntil(() => answers.Count == 3), "the ask after the login's success was not answered");
+        Assert.True(fixture.StepUntil(() => server.RequestsTo("GET", "lw/user/address").Count > 0), "the login's reads did not go out");
+        // Past the signals, a quiet spell shows that no second login or fan-out follows.
+        fixture.Settle();
 
         Assert.Equal([9, 9, 9], answers);
         Assert.Single(server.RequestsTo("POST", "lw/auth2"));
