@@ -106,13 +106,19 @@ public sealed class GameRuntime : IDisposable
         _composing = false;
     }
 
-    /// <summary>Starts the embedded servers on a pool thread; their shared secrets are masked in the log first.</summary>
+    /// <summary>Starts the embedded servers on a pool thread, then warms them; their shared secrets are masked in the log first.</summary>
     private Task<RunningServices?> StartEmbeddedServices()
     {
         var logs = new EngineLogProvider();
         var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
         foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
-        return Task.Run(() => ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs }));
+        return Task.Run(async () =>
+        {
+            var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs });
+            // Warmed as soon as they listen, while the window opens, not once the game is wired to them.
+            if (running is not null) _ = ServicesWarmUp.Start(running.BaseAddress);
+            return running;
+        });
     }
 
     /// <summary>The part of the composition that may only run once the player has consented.</summary>
@@ -169,7 +175,6 @@ public sealed class GameRuntime : IDisposable
         {
             EmbeddedServices = (_servicesStart ?? StartEmbeddedServices()).GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
-            else ServicesWarmUp.Start(EmbeddedServices.BaseAddress);
         }
 
         // The servers' keys and addresses, shared with the embedded servers through the data folder.
