@@ -22,7 +22,9 @@ namespace OrbGame.Desktop;
 /// Before the player has consented only what the consent question needs exists: the log goes to the
 /// console, the settings are read but not written, and the platform stand-ins, the device identity,
 /// the file log and the embedded servers are made when the consent gate opens (at once on later starts).
-/// Dispose flushes the settings and closes the log file.
+/// The window's composition (<see cref="CreateBeforeWindow"/>) does not wait for the embedded servers: the window
+/// opens while they start, and <see cref="CompleteServerWiring"/> points the game at them before the first scene.
+/// Dispose flushes the settings, stops the servers (wired or not) and closes the log file.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
