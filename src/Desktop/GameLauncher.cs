@@ -2,6 +2,7 @@ using OrbGame.Engine.Core;
 using OrbGame.Engine.Desktop.Native;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Input;
+using OrbGame.Engine.Resources;
 using OrbGame.Engine.UI.Events;
 
 namespace OrbGame.Desktop;
@@ -65,17 +66,35 @@ public static class GameLauncher
 
     private static int RunWindow(CommandLineOptions options, InputScript? script)
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        // The fonts are read on a pool thread, and a returning player's embedded servers start with the
+        // composition and go on starting while the display is probed and the window opens; the first scene
+        // is made once the window is there and the servers listen.
+        var fonts = WindowRunner.LoadFontsAsync(ResourceStore.DefaultRoot);
+        var runtime = GameRuntime.CreateBeforeWindow(options, new SystemClock());
+        try
         {
-            Console.Error.WriteLine($"no window can be opened here ({reason}); running headless instead");
-            return RunHeadless(options, script);
-        }
+            if (!DisplayProbe.CanOpenWindow(out var reason))
+            {
+                Console.Error.WriteLine($"no window can be opened here ({reason}); running headless instead");
+                fonts.GetAwaiter().GetResult()?.Dispose();
+                runtime.Dispose();
+                runtime = null;
+                return RunHeadless(options, script);
+            }
 
-        using var runtime = GameRuntime.Create(options, new SystemClock());
-        Start(runtime, script);
-        if (!WindowRunner.Run(runtime, options)) return 1;
-        Finish(runtime, options);
-        return 0;
+            var opened = WindowRunner.Run(runtime, options, fonts, () =>
+            {
+                runtime.CompleteServerWiring();
+                Start(runtime, script);
+            });
+            if (!opened) return 1;
+            Finish(runtime, options);
+            return 0;
+        }
+        finally
+        {
+            runtime?.Dispose();
+        }
     }
 
     private static void Start(GameRuntime runtime, InputScript? script)

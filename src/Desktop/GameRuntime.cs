@@ -22,17 +22,24 @@ namespace OrbGame.Desktop;
 /// Before the player has consented only what the consent question needs exists: the log goes to the
 /// console, the settings are read but not written, and the platform stand-ins, the device identity,
 /// the file log and the embedded servers are made when the consent gate opens (at once on later starts).
-/// Dispose flushes the settings and closes the log file.
+/// The window's composition (<see cref="CreateBeforeWindow"/>) does not wait for the embedded servers: the window
+/// opens while they start, and <see cref="CompleteServerWiring"/> points the game at them before the first scene.
+/// Dispose flushes the settings, stops the servers (wired or not) and closes the log file.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     private readonly ConsoleLogSink _console;
     private readonly bool _madeDataFolder;
     private readonly Task<RunningServices?>? _servicesStart;
+    private readonly bool _deferServerWiring;
+    private bool _composing;
+    private bool _serverWiringPending;
 
-    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot)
+    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot, bool deferServerWiring = false)
     {
         Options = options;
+        _deferServerWiring = deferServerWiring;
+        _composing = true;
         _madeDataFolder = options.DataDir is { } named && !Directory.Exists(named);
         Data = options.DataDir is { } dir ? DataFolder.At(dir) : DataFolder.CreateDefault();
         _console = new ConsoleLogSink();
@@ -98,15 +105,22 @@ public sealed class GameRuntime : IDisposable
         // for consent; a player who agreed before goes through at once.
         ConsentGate.Install(World, consented);
         ConsentGate.WhenGiven(World, ConsentStep.Platform, "the platform services", ComposeCollecting);
+        _composing = false;
     }
 
-    /// <summary>Starts the embedded servers on a pool thread; their shared secrets are masked in the log first.</summary>
+    /// <summary>Starts the embedded servers on a pool thread, then warms them; their shared secrets are masked in the log first.</summary>
     private Task<RunningServices?> StartEmbeddedServices()
     {
         var logs = new EngineLogProvider();
         var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
         foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
-        return Task.Run(() => ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs }));
+        return Task.Run(async () =>
+        {
+            var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs });
+            // Warmed as soon as they listen, while the window opens, not once the game is wired to them.
+            if (running is not null) _ = ServicesWarmUp.Start(running.BaseAddress);
+            return running;
+        });
     }
 
     /// <summary>The part of the composition that may only run once the player has consented.</summary>
@@ -133,13 +147,36 @@ public sealed class GameRuntime : IDisposable
         Attribution = new DesktopAttribution(Data.Path, clock: () => World.Time.Now);
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
 
+        // Opening the window first, a returning player's start wires the embedded servers once they listen
+        // (CompleteServerWiring) instead of waiting for them here; a consent given in play wires them at once.
+        if (_composing && _deferServerWiring && options.Server is null) _serverWiringPending = true;
+        else WireServers();
+
+        Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
+    }
+
+    /// <summary>
+    /// Ends a composition made by <see cref="CreateBeforeWindow"/>: waits for the embedded servers (started with
+    /// the composition) and points the game's server wiring at them. Call on the main thread before the first
+    /// scene is made; does nothing when nothing is pending (a player who has not consented, or --server).
+    /// </summary>
+    public void CompleteServerWiring()
+    {
+        if (!_serverWiringPending) return;
+        _serverWiringPending = false;
+        WireServers();
+    }
+
+    /// <summary>The game and withdrawal servers' settings and addresses, and the stand-in WeChat's, on the servers in use.</summary>
+    private void WireServers()
+    {
         // The stand-in game and withdrawal servers run in-process on 127.0.0.1 unless --server names one.
         // They are the remote side and keep their database in the data folder.
+        var options = Options;
         if (options.Server is null)
         {
             EmbeddedServices = (_servicesStart ?? StartEmbeddedServices()).GetAwaiter().GetResult();
             if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
-            else ServicesWarmUp.Start(EmbeddedServices.BaseAddress);
         }
 
         // The servers' keys and addresses, shared with the embedded servers through the data folder.
@@ -157,10 +194,8 @@ public sealed class GameRuntime : IDisposable
         OrbGame.Game.Server.WithdrawalWiring.UseSettings(WithdrawalSettings);
 
         // WeChat's authorisation is played by the stand-in servers too, with their app id and secret.
-        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } weChatServer)
-            StandInWeChat.PointAt(PlatformSettings, weChatServer, EmbeddedServices?.Settings, ServerSettings);
-
-        Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
+        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } weChatServer && PlatformSettings is { } platform)
+            StandInWeChat.PointAt(platform, weChatServer, EmbeddedServices?.Settings, ServerSettings);
     }
 
     public CommandLineOptions Options { get; }
@@ -228,12 +263,20 @@ public sealed class GameRuntime : IDisposable
 
     public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock, null);
 
+    /// <summary>
+    /// As <see cref="Create(CommandLineOptions, IClock)"/>, for the window: the embedded servers go on starting while
+    /// the window opens, and <see cref="CompleteServerWiring"/> must be called before the first scene is made.
+    /// </summary>
+    public static GameRuntime CreateBeforeWindow(CommandLineOptions options, IClock clock) => new(options, clock, null, deferServerWiring: true);
+
     /// <summary>As <see cref="Create(CommandLineOptions, IClock)"/>, with the game's resources read from <paramref name="resourceRoot"/> (tools that try other data).</summary>
     public static GameRuntime Create(CommandLineOptions options, IClock clock, string resourceRoot) => new(options, clock, resourceRoot);
 
     public void Dispose()
     {
         Ads.Dispose();
+        // Servers that were started but never wired (the window did not open) are stopped all the same.
+        if (_serverWiringPending) EmbeddedServices = _servicesStart?.GetAwaiter().GetResult();
         EmbeddedServices?.StopAsync().GetAwaiter().GetResult();
         if (HasConsent) Settings.Save();
         Web.Dispose();

@@ -1,4 +1,5 @@
 using OrbGame.Engine.Desktop.Hosting;
+using OrbGame.Engine.Desktop.Text;
 using OrbGame.Engine.Diagnostics;
 
 namespace OrbGame.Desktop;
@@ -6,19 +7,36 @@ namespace OrbGame.Desktop;
 /// <summary>
 /// Runs the game in the desktop window: the canvas letterboxed in a portrait window, the game's
 /// font for every text, its icon, and the window's time limit and screenshot from the command line.
+/// Order: the fonts may be read on a pool thread beforehand (<see cref="LoadFontsAsync"/>); the window
+/// opens, then the caller's first-frame work runs (the first scene), then the frame loop.
 /// </summary>
 public static class WindowRunner
 {
+    private const string RegularFont = "NotoSansSC-Regular.ttf";
+    private const string BoldFont = "NotoSansSC-Bold.ttf";
+
+    /// <summary>Reads and parses the game's fonts on a pool thread, so that they are ready when the window opens.</summary>
+    public static Task<FontFaces?> LoadFontsAsync(string resourceRoot) =>
+        Task.Run(() => FontFaces.Load(Path.Combine(resourceRoot, "Fonts", RegularFont), Path.Combine(resourceRoot, "Fonts", BoldFont)));
+
     /// <summary>Returns false when the window could not be opened.</summary>
-    public static bool Run(GameRuntime runtime, CommandLineOptions options)
+    public static bool Run(GameRuntime runtime, CommandLineOptions options) =>
+        Run(runtime, options, LoadFontsAsync(runtime.Resources.Root), () => { });
+
+    /// <summary>
+    /// Opens the window with the fonts <paramref name="fonts"/> gives, runs <paramref name="beforeFirstFrame"/>
+    /// once it is open, then the frame loop. Returns false when the window could not be opened. The fonts are
+    /// released with the window.
+    /// </summary>
+    public static bool Run(GameRuntime runtime, CommandLineOptions options, Task<FontFaces?> fonts, Action beforeFirstFrame)
     {
         var root = runtime.Resources.Root;
+        using var faces = fonts.GetAwaiter().GetResult();
         var windowOptions = new DesktopWindowOptions
         {
             Title = "球球合成 OrbGame",
             IconFile = Path.Combine(root, "Sprites", "icon_app.png"),
-            FontFile = Path.Combine(root, "Fonts", "NotoSansSC-Regular.ttf"),
-            BoldFontFile = Path.Combine(root, "Fonts", "NotoSansSC-Bold.ttf"),
+            Fonts = faces,
             StopAfterGameSeconds = options.Seconds,
             ScreenshotFile = options.ScreenshotFile,
         };
@@ -30,6 +48,7 @@ public static class WindowRunner
             return false;
         }
 
+        beforeFirstFrame();
         host.Run();
         return true;
     }

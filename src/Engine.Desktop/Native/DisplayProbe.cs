@@ -5,7 +5,7 @@ namespace OrbGame.Engine.Desktop.Native;
 /// <summary>
 /// Answers "can a window with an OpenGL context be opened here?" without opening a game window:
 /// checks for a display server, then makes and drops a hidden 16 × 16 SDL window with a GL
-/// context. The answer is computed once per process.
+/// context. The answer is computed once per process; after a yes SDL's video stays initialised.
 /// </summary>
 public static class DisplayProbe
 {
@@ -61,26 +61,37 @@ public static class DisplayProbe
         }
 
         var title = Marshal.StringToCoTaskMemUTF8("probe");
+        string? problem;
         try
         {
-            var window = createWindow(title, 0, 0, 16, 16, SdlNative.WindowOpenGl | SdlNative.WindowHidden);
-            if (window == IntPtr.Zero) return $"no window could be made: {SdlNative.LastError()}";
-            try
-            {
-                var context = createContext(window);
-                if (context == IntPtr.Zero) return $"no OpenGL context could be made: {SdlNative.LastError()}";
-                deleteContext(context);
-                return null;
-            }
-            finally
-            {
-                destroyWindow(window);
-            }
+            problem = ProbeWindow(title, createWindow, destroyWindow, createContext, deleteContext);
         }
         finally
         {
             Marshal.FreeCoTaskMem(title);
-            quit(SdlNative.InitVideo);
+        }
+
+        // On success SDL's video (and the OpenGL library it loaded) stays up for the window that follows:
+        // SDL counts its users, so the game's own start reuses it instead of loading the driver a second time.
+        if (problem is not null) quit(SdlNative.InitVideo);
+        return problem;
+    }
+
+    private static string? ProbeWindow(IntPtr title, SdlNative.CreateWindow createWindow, SdlNative.PointerAction destroyWindow,
+        SdlNative.PointerToPointer createContext, SdlNative.PointerAction deleteContext)
+    {
+        var window = createWindow(title, 0, 0, 16, 16, SdlNative.WindowOpenGl | SdlNative.WindowHidden);
+        if (window == IntPtr.Zero) return $"no window could be made: {SdlNative.LastError()}";
+        try
+        {
+            var context = createContext(window);
+            if (context == IntPtr.Zero) return $"no OpenGL context could be made: {SdlNative.LastError()}";
+            deleteContext(context);
+            return null;
+        }
+        finally
+        {
+            destroyWindow(window);
         }
     }
 }
