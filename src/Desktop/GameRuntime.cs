@@ -118,7 +118,7 @@ public sealed class GameRuntime : IDisposable
         {
             var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs });
             // Warmed as soon as they listen, while the window opens, not once the game is wired to them.
-            if (running is not null) _ = ServicesWarmUp.Start(running.BaseAddress);
+            if (running is not null) _ = ServicesWarmUp.Start(running.BaseAddress, shared.GameAppId);
             return running;
         });
     }
