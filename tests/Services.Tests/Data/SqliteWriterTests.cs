@@ -66,6 +66,27 @@ public sealed class SqliteWriterTests : IDisposable
         Assert.Equal([("first", 1L), ("kept", 12L)], await RowsAsync());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_write_alone_that_declines_or_fails_leaves_nothing_and_the_writer_goes_on(bool fails)
+    {
+        // Each write is awaited before the next is queued, so each runs alone in its transaction.
+        Assert.Equal(1, await _file.WriteAsync(t => Insert(t, "before", 1)));
+        var undone = _file.WriteAsync<int>(async t =>
+        {
+            await Insert(t, "undone", 2);
+            await t.Command("UPDATE items SET amount = 100 WHERE name = @name;", ("@name", "before")).ExecuteAsync();
+            if (fails) throw new InvalidOperationException("the work gave up");
+            return 1;
+        }, commitWhen: _ => false);
+        if (fails) await Assert.ThrowsAsync<InvalidOperationException>(() => undone);
+        else Assert.Equal(1, await undone);
+
+        Assert.Equal(1, await _file.WriteAsync(t => Insert(t, "after", 3)));
+        Assert.Equal([("after", 3L), ("before", 1L)], await RowsAsync());
+    }
+
     [Fact]
     public async Task A_caller_hears_of_its_write_only_once_it_is_committed_and_readable()
     {

@@ -109,12 +109,15 @@ public sealed partial class SqliteFile : IServerDatabase
     /// <summary>
     /// Runs the writes of <paramref name="group"/> in one transaction, each inside its own savepoint so
     /// a write that fails or chooses not to commit is undone alone, then commits once and tells every
-    /// caller. Answers the writes not run because the transaction broke under them (run in the next group).
+    /// caller. A write alone in its group needs no savepoint: undoing it is rolling the transaction back.
+    /// Answers the writes not run because the transaction broke under them (run in the next group).
     /// </summary>
     private async Task<IReadOnlyList<QueuedWrite>> WriteGroupAsync(List<QueuedWrite> group)
     {
         var kept = new List<QueuedWrite>(group.Count);
         var index = 0;
+        var alone = group.Count == 1;
+        var undoAll = false;
         await _writer.WaitAsync();
         try
         {
@@ -129,17 +132,27 @@ public sealed partial class SqliteFile : IServerDatabase
                     continue;
                 }
 
-                await transaction.Command("SAVEPOINT queued_write;").ExecuteAsync();
+                if (!alone) await transaction.Command("SAVEPOINT queued_write;").ExecuteAsync();
                 try
                 {
                     var keep = await write.RunAsync(transaction);
-                    if (!keep) await transaction.Command("ROLLBACK TO queued_write;").ExecuteAsync();
-                    await transaction.Command("RELEASE queued_write;").ExecuteAsync();
+                    if (alone) undoAll = !keep;
+                    else
+                    {
+                        if (!keep) await transaction.Command("ROLLBACK TO queued_write;").ExecuteAsync();
+                        await transaction.Command("RELEASE queued_write;").ExecuteAsync();
+                    }
+
                     kept.Add(write);
                 }
                 catch (Exception error)
                 {
                     write.Fail(error);
+                    if (alone)
+                    {
+                        undoAll = true;
+                        continue;
+                    }
 
                     // Undoing to the savepoint fails when SQLite has already rolled the whole
                     // transaction back (a full disk, an I/O error): then nothing of the group is kept.
@@ -148,7 +161,10 @@ public sealed partial class SqliteFile : IServerDatabase
                 }
             }
 
-            transaction.Commit();
+            // Rolling back fails when SQLite has already done so (a full disk, an I/O error): the
+            // connection is then dropped below, as after any broken transaction.
+            if (undoAll) transaction.Rollback();
+            else transaction.Commit();
             foreach (var write in kept) write.Deliver();
             CheckpointSoon();
             return [];

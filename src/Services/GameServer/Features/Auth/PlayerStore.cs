@@ -17,6 +17,10 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         coin, coin_today, rv_count, is_lucky, create_time, login_time, wechat_openid
         """;
 
+    private static readonly string SignInByDevice = SignInUpdate("device_id = @key");
+
+    private static readonly string SignInById = SignInUpdate("id = @key");
+
     /// <summary>The player of the device, created on its first login; records the login day.</summary>
     public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => SignInDeviceAsync(signIn, null, cancel);
 
@@ -24,16 +28,17 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, Func<DbTransaction, Player, Task>? alsoDo, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
         var now = clock.UnixSeconds;
-        var id = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
 
-        // The change answers the changed row: a login is a few statements while it holds the writer.
-        var player = (await transaction.Command($"""
-            UPDATE players SET login_time = @now,
-                country = CASE WHEN @country = '' THEN country ELSE @country END,
-                adid = CASE WHEN @adid = '' THEN adid ELSE @adid END,
-                token_for_business = CASE WHEN @tfb = '' THEN token_for_business ELSE @tfb END
-            WHERE id = @id RETURNING {Columns};
-            """, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@id", id)).FirstOrDefaultAsync(Map, cancel))!;
+        // The change finds the device's player and answers the changed row: a returning player's login
+        // is a few statements while it holds the writer. Only a new device goes through the insert.
+        var player = await SignInUpdateAsync(transaction, SignInByDevice, signIn.DeviceId, now, signIn, cancel);
+        if (player is null)
+        {
+            var made = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
+            player = (await SignInUpdateAsync(transaction, SignInById, made, now, signIn, cancel))!;
+        }
+
+        var id = player.Id;
         await RecordActiveDayAsync(transaction, id, cancel);
         if (alsoDo is not null) await alsoDo(transaction, player);
         return player;
@@ -83,6 +88,18 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
             """, ("@device", deviceId), ("@invite", RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 6)), ("@lucky", lucky ? 1 : 0), ("@now", now)).ScalarLongAsync(cancel);
         return made != 0 ? made : await transaction.Command("SELECT id FROM players WHERE device_id = @device;", ("@device", deviceId)).ScalarLongAsync(cancel);
     }
+
+    private static string SignInUpdate(string match) => $"""
+        UPDATE players SET login_time = @now,
+            country = CASE WHEN @country = '' THEN country ELSE @country END,
+            adid = CASE WHEN @adid = '' THEN adid ELSE @adid END,
+            token_for_business = CASE WHEN @tfb = '' THEN token_for_business ELSE @tfb END
+        WHERE {match} RETURNING {Columns};
+        """;
+
+    private static Task<Player?> SignInUpdateAsync(DbTransaction transaction, string sql, object key, long now, DeviceSignIn signIn, CancellationToken cancel) =>
+        transaction.Command(sql, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@key", key))
+            .FirstOrDefaultAsync(Map, cancel);
 
     private async Task RecordActiveDayAsync(DbTransaction transaction, long playerId, CancellationToken cancel) =>
         await transaction.Command("INSERT INTO active_days (player_id, day) VALUES (@id, @day) ON CONFLICT DO NOTHING;", ("@id", playerId), ("@day", clock.Today)).ExecuteAsync(cancel);
