@@ -49,6 +49,7 @@ public static class WindowRunner
         }
 
         beforeFirstFrame();
+        runtime.World.GetSystem<StartupTimeline>()?.DrawnIn(host);
         host.Run();
         return true;
     }

@@ -188,6 +188,9 @@ public sealed class DesktopWindowHost : IDisposable
     /// <summary>Raised once when the game quits, after the world was told.</summary>
     public event Action? Exited;
 
+    /// <summary>Raised after each frame has been drawn (also when drawing it failed), with <see cref="FrameCount"/>.</summary>
+    public event Action<long>? FrameDrawn;
+
     /// <summary>Runs the window until the game quits.</summary>
     public void Run()
     {
@@ -315,8 +318,27 @@ public sealed class DesktopWindowHost : IDisposable
         }
 
         FrameCount++;
+        SignalFrameDrawn();
+
         UpdateFrameRate();
         if (_inRunLoop) Pace();
+    }
+
+    // Each listener on its own, so that one failing listener neither stops the frame loop nor the others.
+    private void SignalFrameDrawn()
+    {
+        if (FrameDrawn is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<long>)listener)(FrameCount);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "a frame-drawn listener");
+            }
+        }
     }
 
     private void OnActivated(object? sender, EventArgs e) => FocusGained();

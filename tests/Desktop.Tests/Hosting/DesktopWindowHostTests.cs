@@ -93,4 +93,18 @@ public sealed class DesktopWindowHostTests : IDisposable
         Assert.NotNull(host.TextMeasurer);
         Assert.Same(host.TextMeasurer, OrbGame.Engine.UI.Typography.TextMeasurers.Get(_scene.World));
     }
+
+    [WindowFact]
+    public void Each_drawn_frame_is_signalled_after_its_update_and_a_failing_listener_does_not_stop_the_loop()
+    {
+        var host = _scene.Open();
+        var seen = new List<(long Drawn, long Updated)>();
+        host.FrameDrawn += _ => throw new InvalidOperationException("listener fault");
+        host.FrameDrawn += drawn => seen.Add((drawn, _scene.World.Time.FrameCount));
+
+        host.RunFrames(3);
+
+        Assert.Equal([(1L, 1L), (2L, 2L), (3L, 3L)], seen);
+        Assert.False(host.HasExited);
+    }
 }
