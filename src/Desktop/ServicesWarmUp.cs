@@ -14,9 +14,6 @@ public static class ServicesWarmUp
     /// <summary>Plain reads: the health answer, the server time and the remote configuration.</summary>
     private static readonly string[] Paths = ["health", "en/get/servertime", "api/zorbin/config?app_version_code=0"];
 
-    /// <summary>The withdrawal server's routes answer only a served app, named in this header.</summary>
-    private const string AppIdHeader = "app_id";
-
     public static Task Start(Uri baseAddress, int appId) => Task.Run(() => RunAsync(baseAddress, appId));
 
     private static async Task RunAsync(Uri baseAddress, int appId)
@@ -25,7 +22,8 @@ public static class ServicesWarmUp
         try
         {
             using var client = new System.Net.Http.HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(10) };
-            client.DefaultRequestHeaders.Add(AppIdHeader, appId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The withdrawal server's routes answer only a served app.
+            client.DefaultRequestHeaders.Add(OrbGame.Services.Withdrawal.Wire.AppIdFilter.HeaderName, appId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             foreach (var path in Paths)
             {
                 using var answer = await client.GetAsync(path, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
