@@ -55,8 +55,7 @@ public sealed class GameRuntime : IDisposable
         if (consented)
         {
             // The file log first, so that what the servers say at start (a damaged database) is kept.
-            FileLog = new RotatingFileLogSink(Data.Path);
-            Log.AddSink(FileLog);
+            StartFileLog();
             if (options.Server is null) _servicesStart = StartEmbeddedServices();
         }
 
@@ -123,15 +122,19 @@ public sealed class GameRuntime : IDisposable
         });
     }
 
+    /// <summary>Opens the log file in the data folder once; a returning player's opens before the servers start.</summary>
+    private void StartFileLog()
+    {
+        if (FileLog is not null) return;
+        FileLog = new RotatingFileLogSink(Data.Path);
+        Log.AddSink(FileLog);
+    }
+
     /// <summary>The part of the composition that may only run once the player has consented.</summary>
     private void ComposeCollecting()
     {
         var options = Options;
-        if (FileLog is null)
-        {
-            FileLog = new RotatingFileLogSink(Data.Path);
-            Log.AddSink(FileLog);
-        }
+        StartFileLog();
 
         SettingsFlushSystem.Install(World, Settings);
 
