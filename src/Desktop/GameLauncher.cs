@@ -66,35 +66,42 @@ public static class GameLauncher
 
     private static int RunWindow(CommandLineOptions options, InputScript? script)
     {
-        // The fonts are read on a pool thread, and a returning player's embedded servers start with the
-        // composition and go on starting while the display is probed and the window opens; the first scene
-        // is made once the window is there and the servers listen.
+        // The fonts are read and the runtime is composed on pool threads while the main thread probes the
+        // display (loading its video and OpenGL drivers) and opens the window; the runtime's world belongs
+        // to the main thread, which takes it once the window is up. A returning player's embedded servers
+        // start with the composition and go on starting while the first scene comes up; the game's first
+        // requests wait at their socket until they accept.
         var fonts = WindowRunner.LoadFontsAsync(ResourceStore.DefaultRoot);
-        var runtime = GameRuntime.CreateBeforeWindow(options, new SystemClock());
+        var mainThread = Environment.CurrentManagedThreadId;
+        var composing = Task.Run(() => GameRuntime.CreateBeforeWindow(options, new SystemClock(), mainThread));
+        var canOpenWindow = DisplayProbe.CanOpenWindow(out var reason);
         try
         {
-            if (!DisplayProbe.CanOpenWindow(out var reason))
+            if (!canOpenWindow)
             {
                 Console.Error.WriteLine($"no window can be opened here ({reason}); running headless instead");
                 fonts.GetAwaiter().GetResult()?.Dispose();
-                runtime.Dispose();
-                runtime = null;
+                composing.GetAwaiter().GetResult().Dispose();
                 return RunHeadless(options, script);
             }
 
-            var opened = WindowRunner.Run(runtime, options, fonts, () =>
-            {
-                runtime.CompleteServerWiring();
-                Start(runtime, script);
-            });
+            var opened = WindowRunner.Run(ResourceStore.DefaultRoot, () => Joined(composing), options, fonts, runtime => Start(runtime, script));
             if (!opened) return 1;
-            Finish(runtime, options);
+            Finish(composing.Result, options);
             return 0;
         }
         finally
         {
-            runtime?.Dispose();
+            if (canOpenWindow) composing.GetAwaiter().GetResult().Dispose();
         }
+    }
+
+    // The composition made on a pool thread, made current on the calling (main) thread.
+    private static GameRuntime Joined(Task<GameRuntime> composing)
+    {
+        var runtime = composing.GetAwaiter().GetResult();
+        runtime.World.MakeCurrent();
+        return runtime;
     }
 
     private static void Start(GameRuntime runtime, InputScript? script)

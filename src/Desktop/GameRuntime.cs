@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using OrbGame.Engine.App;
 using OrbGame.Engine.Core;
 using OrbGame.Engine.Diagnostics;
@@ -22,24 +23,25 @@ namespace OrbGame.Desktop;
 /// Before the player has consented only what the consent question needs exists: the log goes to the
 /// console, the settings are read but not written, and the platform stand-ins, the device identity,
 /// the file log and the embedded servers are made when the consent gate opens (at once on later starts).
-/// The window's composition (<see cref="CreateBeforeWindow"/>) does not wait for the embedded servers: the window
-/// opens while they start, and <see cref="CompleteServerWiring"/> points the game at them before the first scene.
-/// Dispose flushes the settings, stops the servers (wired or not) and closes the log file.
+/// The embedded servers listen from the start on a socket bound before they are built, so the game is pointed at
+/// them at once and its first requests wait in that socket's queue until the servers accept. The window's
+/// composition (<see cref="CreateBeforeWindow"/>) never waits for them; a headless one waits until they have
+/// started, so its frames do not depend on how long that took.
+/// Dispose flushes the settings, stops the servers (started or still starting) and closes the log file.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     private readonly ConsoleLogSink _console;
     private readonly bool _madeDataFolder;
-    private readonly Task<RunningServices?>? _servicesStart;
-    private readonly bool _deferServerWiring;
-    private bool _composing;
-    private bool _serverWiringPending;
+    private readonly bool _forWindow;
+    private Task<RunningServices?>? _servicesStart;
+    private string? _embeddedUrl;
+    private ServiceSettings? _embeddedSettings;
 
-    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot, bool deferServerWiring = false)
+    private GameRuntime(CommandLineOptions options, IClock clock, string? resourceRoot, bool forWindow = false, int? mainThreadId = null)
     {
         Options = options;
-        _deferServerWiring = deferServerWiring;
-        _composing = true;
+        _forWindow = forWindow;
         _madeDataFolder = options.DataDir is { } named && !Directory.Exists(named);
         Data = options.DataDir is { } dir ? DataFolder.At(dir) : DataFolder.CreateDefault();
         _console = new ConsoleLogSink();
@@ -56,18 +58,20 @@ public sealed class GameRuntime : IDisposable
         {
             // The file log first, so that what the servers say at start (a damaged database) is kept.
             StartFileLog();
-            if (options.Server is null) _servicesStart = StartEmbeddedServices();
+            if (options.Server is null) StartEmbeddedServices();
         }
 
         Network = new NetworkReachability();
         Urls = new UrlOpener();
         Lifecycle = new AppLifecycle();
 
-        World = new World(clock, options.Seed);
+        World = new World(clock, options.Seed, mainThreadId);
         Cookies = new CookieJar(Data.FilePath("cookies.json"));
         Web = new WebClient(World.MainThread, Cookies);
         Resources = new ResourceStore(resourceRoot ?? ResourceStore.DefaultRoot);
         Resources.Registry.RegisterAssembly(typeof(GameServices).Assembly);
+        // The window's start parses its first templates and decodes their sprites on a pool thread from here on.
+        if (forWindow) StartupWarmUp.Start(this);
 
         World.Services.Set(Data);
         World.Services.Set(App);
@@ -104,20 +108,43 @@ public sealed class GameRuntime : IDisposable
         // for consent; a player who agreed before goes through at once.
         ConsentGate.Install(World, consented);
         ConsentGate.WhenGiven(World, ConsentStep.Platform, "the platform services", ComposeCollecting);
-        _composing = false;
     }
 
-    /// <summary>Starts the embedded servers on a pool thread, then warms them; their shared secrets are masked in the log first.</summary>
-    private Task<RunningServices?> StartEmbeddedServices()
+    /// <summary>
+    /// Binds the embedded servers' socket (so their address is known from now on), then builds and starts them on a
+    /// pool thread and warms them; their shared secrets are masked in the log first. Once only.
+    /// </summary>
+    private void StartEmbeddedServices()
     {
+        if (_servicesStart is not null) return;
         var logs = new EngineLogProvider();
         var shared = ServiceSettings.LoadOrCreate(Data.Path, logs.CreateLogger("OrbGame.Settings"));
         foreach (var secret in shared.Secrets) SecretMasker.Register(secret);
-        return Task.Run(async () =>
+        _embeddedSettings = shared;
+        Socket socket;
+        try
         {
-            var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs });
-            // Warmed as soon as they listen, while the window opens, not once the game is wired to them.
-            if (running is not null) _ = ServicesWarmUp.Start(running.BaseAddress, shared.GameAppId);
+            socket = LoopbackListener.Open();
+        }
+        catch (SocketException e)
+        {
+            Log.Error($"the embedded servers did not start (no local port could be bound: {e.Message}); the game runs without them");
+            _servicesStart = Task.FromResult<RunningServices?>(null);
+            return;
+        }
+
+        _embeddedUrl = LoopbackListener.BaseUrlOf(socket);
+        _servicesStart = Task.Run(async () =>
+        {
+            var running = await ServicesHost.StartAsync(new ServiceOptions { DataFolder = Data.Path, Settings = shared, LoggerProvider = logs, ListenSocket = socket });
+            if (running is null)
+            {
+                Log.Error("the embedded servers did not start; the game runs without them");
+                return null;
+            }
+
+            // Warmed as soon as they listen, while the window opens and the first scene comes up.
+            _ = ServicesWarmUp.Start(running.BaseAddress, shared.GameAppId);
             return running;
         });
     }
@@ -150,24 +177,9 @@ public sealed class GameRuntime : IDisposable
         Attribution = new DesktopAttribution(Data.Path, clock: () => World.Time.Now);
         PlatformWiring.Connect(PlatformSettings, DesktopHost, Analytics, Attribution);
 
-        // Opening the window first, a returning player's start wires the embedded servers once they listen
-        // (CompleteServerWiring) instead of waiting for them here; a consent given in play wires them at once.
-        if (_composing && _deferServerWiring && options.Server is null) _serverWiringPending = true;
-        else WireServers();
+        WireServers();
 
         Log.Info($"{App} starting; data in {Data.Path}; seed {options.Seed}");
-    }
-
-    /// <summary>
-    /// Ends a composition made by <see cref="CreateBeforeWindow"/>: waits for the embedded servers (started with
-    /// the composition) and points the game's server wiring at them. Call on the main thread before the first
-    /// scene is made; does nothing when nothing is pending (a player who has not consented, or --server).
-    /// </summary>
-    public void CompleteServerWiring()
-    {
-        if (!_serverWiringPending) return;
-        _serverWiringPending = false;
-        WireServers();
     }
 
     /// <summary>The game and withdrawal servers' settings and addresses, and the stand-in WeChat's, on the servers in use.</summary>
@@ -178,17 +190,17 @@ public sealed class GameRuntime : IDisposable
         var options = Options;
         if (options.Server is null)
         {
-            EmbeddedServices = (_servicesStart ?? StartEmbeddedServices()).GetAwaiter().GetResult();
-            if (EmbeddedServices is null) Log.Error("the embedded servers did not start; the game runs without them");
+            StartEmbeddedServices();
+            if (!_forWindow) WaitForEmbeddedServices();
         }
 
         // The servers' keys and addresses, shared with the embedded servers through the data folder.
         ServerSettings = OrbGame.Game.Server.ServerSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.ServerSettings.FileName));
-        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } server) ServerSettings.GameServerTestUrl = server;
+        if ((options.Server ?? _embeddedUrl) is { } server) ServerSettings.GameServerTestUrl = server;
         OrbGame.Game.Server.ServerWiring.Connect(ServerSettings);
 
         WithdrawalSettings = OrbGame.Game.Server.WithdrawalSettings.LoadOrCreate(Data.FilePath(OrbGame.Game.Server.WithdrawalSettings.FileName));
-        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } withdrawalServer)
+        if ((options.Server ?? _embeddedUrl) is { } withdrawalServer)
         {
             WithdrawalSettings.WithdrawalServerTestUrl = withdrawalServer + "/";
             WithdrawalSettings.IpLookupUrl = withdrawalServer + "/ip";
@@ -197,8 +209,8 @@ public sealed class GameRuntime : IDisposable
         OrbGame.Game.Server.WithdrawalWiring.UseSettings(WithdrawalSettings);
 
         // WeChat's authorisation is played by the stand-in servers too, with their app id and secret.
-        if ((options.Server ?? EmbeddedServices?.BaseUrl) is { } weChatServer && PlatformSettings is { } platform)
-            StandInWeChat.PointAt(platform, weChatServer, EmbeddedServices?.Settings, ServerSettings);
+        if ((options.Server ?? _embeddedUrl) is { } weChatServer && PlatformSettings is { } platform)
+            StandInWeChat.PointAt(platform, weChatServer, _embeddedSettings, ServerSettings);
     }
 
     public CommandLineOptions Options { get; }
@@ -252,8 +264,14 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Null until the player has consented.</summary>
     public OrbGame.Game.Server.WithdrawalSettings? WithdrawalSettings { get; private set; }
 
-    /// <summary>The in-process stand-in servers; null with --server.</summary>
-    public RunningServices? EmbeddedServices { get; private set; }
+    /// <summary>The in-process stand-in servers once they have started; null while they start, with --server, or when they could not start.</summary>
+    public RunningServices? EmbeddedServices => _servicesStart is { IsCompletedSuccessfully: true } start ? start.Result : null;
+
+    /// <summary>The address the embedded servers answer at, known before they have started; null with --server or before consent.</summary>
+    public string? EmbeddedServerUrl => _embeddedUrl;
+
+    /// <summary>Waits until the embedded servers have started (or failed to); null when there are none. Not for the window's main thread.</summary>
+    public RunningServices? WaitForEmbeddedServices() => _servicesStart?.GetAwaiter().GetResult();
 
     /// <summary>What the stand-ins recorded, as sections of the exit dump.</summary>
     public IReadOnlyDictionary<string, Func<object?>> DumpSections() =>
@@ -267,10 +285,12 @@ public sealed class GameRuntime : IDisposable
     public static GameRuntime Create(CommandLineOptions options, IClock clock) => new(options, clock, null);
 
     /// <summary>
-    /// As <see cref="Create(CommandLineOptions, IClock)"/>, for the window: the embedded servers go on starting while
-    /// the window opens, and <see cref="CompleteServerWiring"/> must be called before the first scene is made.
+    /// As <see cref="Create(CommandLineOptions, IClock)"/>, for the window: nothing waits for the embedded servers, which go
+    /// on starting while the window opens and the first scene comes up (a consent given in play starts them the same way).
     /// </summary>
-    public static GameRuntime CreateBeforeWindow(CommandLineOptions options, IClock clock) => new(options, clock, null, deferServerWiring: true);
+    /// <param name="mainThreadId">The thread that will run the window, when the composition runs on another one (see <see cref="World"/>).</param>
+    public static GameRuntime CreateBeforeWindow(CommandLineOptions options, IClock clock, int? mainThreadId = null) =>
+        new(options, clock, null, forWindow: true, mainThreadId);
 
     /// <summary>As <see cref="Create(CommandLineOptions, IClock)"/>, with the game's resources read from <paramref name="resourceRoot"/> (tools that try other data).</summary>
     public static GameRuntime Create(CommandLineOptions options, IClock clock, string resourceRoot) => new(options, clock, resourceRoot);
@@ -278,9 +298,8 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Ads.Dispose();
-        // Servers that were started but never wired (the window did not open) are stopped all the same.
-        if (_serverWiringPending) EmbeddedServices = _servicesStart?.GetAwaiter().GetResult();
-        EmbeddedServices?.StopAsync().GetAwaiter().GetResult();
+        // Servers still starting (a window that never opened) are waited for and stopped all the same.
+        WaitForEmbeddedServices()?.StopAsync().GetAwaiter().GetResult();
         if (HasConsent) Settings.Save();
         Web.Dispose();
         if (FileLog is not null) Log.RemoveSink(FileLog);

@@ -64,8 +64,19 @@ public sealed class DesktopWindowHost : IDisposable
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened; <see cref="TryCreate"/> returns a value instead.</summary>
     public DesktopWindowHost(World world, DesktopWindowOptions? options = null)
+        : this(() => world, options)
     {
-        World = world;
+    }
+
+    /// <summary>
+    /// Opens the window first and only then takes the world from <paramref name="world"/>, on this thread: a caller whose
+    /// world is still being made on another thread waits for it only once the window (the display's slowest part) is up.
+    /// Throws <see cref="WindowOpenException"/> when no window can be opened; an exception of <paramref name="world"/>
+    /// comes out as it is, after the window has been closed again.
+    /// </summary>
+    public DesktopWindowHost(Func<World> world, DesktopWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         Options = options ?? new DesktopWindowOptions();
         StopAfterGameSeconds = Options.StopAfterGameSeconds;
         ShowDebugOverlay = Options.ShowDebugOverlay;
@@ -78,16 +89,6 @@ public sealed class DesktopWindowHost : IDisposable
             _ownsFonts = Fonts is not null;
         }
 
-        if (Fonts is not null)
-        {
-            TextMeasurer = new FontTextMeasurer(Fonts);
-            if (Options.InstallTextMeasurer) UiSetup.SetTextMeasurer(world, TextMeasurer);
-        }
-        else
-        {
-            Log.Warning("The window has no font: texts will not be drawn.");
-        }
-
         try
         {
             _game = new DesktopGame(this);
@@ -95,7 +96,7 @@ public sealed class DesktopWindowHost : IDisposable
         catch (Exception e)
         {
             if (_ownsFonts) Fonts?.Dispose();
-            throw new InvalidOperationException($"The game window could not be opened: {e.Message}", e);
+            throw new WindowOpenException($"The game window could not be opened: {e.Message}", e);
         }
 
         _game.IsFixedTimeStep = false;
@@ -111,6 +112,27 @@ public sealed class DesktopWindowHost : IDisposable
         _game.Graphics.PreferMultiSampling = false;
         _game.Graphics.ApplyChanges();
 
+        try
+        {
+            World = world();
+        }
+        catch
+        {
+            _game.Dispose();
+            if (_ownsFonts) Fonts?.Dispose();
+            throw;
+        }
+
+        if (Fonts is not null)
+        {
+            TextMeasurer = new FontTextMeasurer(Fonts);
+            if (Options.InstallTextMeasurer) UiSetup.SetTextMeasurer(World, TextMeasurer);
+        }
+        else
+        {
+            Log.Warning("The window has no font: texts will not be drawn.");
+        }
+
         _game.Activated += OnActivated;
         _game.Deactivated += OnDeactivated;
         _game.Exiting += OnExiting;
@@ -118,21 +140,26 @@ public sealed class DesktopWindowHost : IDisposable
 
         if (Options.Audio)
         {
-            var backend = MonoGameAudioBackend.CreateOrSilent(() => world.Time.UnscaledTime);
+            var target = World;
+            var backend = MonoGameAudioBackend.CreateOrSilent(() => target.Time.UnscaledTime);
             _audio = backend as MonoGameAudioBackend;
-            AudioSystem.Install(world, backend);
+            AudioSystem.Install(World, backend);
         }
     }
 
-    /// <summary>A host, or null with the reason when no window can be opened here.</summary>
-    public static DesktopWindowHost? TryCreate(World world, DesktopWindowOptions? options, out string? problem)
+    /// <summary>Opens the window, or returns null with the reason when no window can be opened here.</summary>
+    public static DesktopWindowHost? TryCreate(World world, DesktopWindowOptions? options, out string? problem) =>
+        TryCreate(() => world, options, out problem);
+
+    /// <summary>As <see cref="TryCreate(World, DesktopWindowOptions?, out string?)"/>, taking the world once the window is open.</summary>
+    public static DesktopWindowHost? TryCreate(Func<World> world, DesktopWindowOptions? options, out string? problem)
     {
         if (!DisplayProbe.CanOpenWindow(out problem)) return null;
         try
         {
             return new DesktopWindowHost(world, options);
         }
-        catch (InvalidOperationException e)
+        catch (WindowOpenException e)
         {
             problem = e.Message;
             return null;
@@ -396,7 +423,7 @@ public sealed class DesktopWindowHost : IDisposable
         if (_renderer is not null) return true;
         var device = _game.GraphicsDevice;
         if (device is null) return false;
-        _renderer = new UiRenderer(device, Fonts, Options.SpriteResolver) { BarColor = Options.BarColor };
+        _renderer = new UiRenderer(device, Fonts, Options.SpriteResolver, World.Services.Get<DecodedImages>()) { BarColor = Options.BarColor };
         return true;
     }
 

@@ -10,7 +10,8 @@ namespace OrbGame.Engine.Desktop.Rendering;
 /// Turns sprites into textures, once each: from the sprite's file, or from its encoded bytes
 /// (downloads). Alpha is premultiplied on load so that blending leaves no dark fringes. The
 /// texture lives in <c>Sprite.RendererData</c>; a sprite that failed to load is remembered and
-/// drawn as nothing, with one warning. <see cref="Release"/> may be called from any thread (the
+/// drawn as nothing, with one warning. A sprite decoded ahead (<see cref="DecodedImages"/>) is only
+/// uploaded. <see cref="Release"/> may be called from any thread (the
 /// resource store raises its releases where it unloads); the texture is freed on the next frame.
 /// Owns every texture it made; <see cref="Dispose"/> frees them.
 /// </summary>
@@ -19,10 +20,12 @@ internal sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _owned = [];
     private readonly ConcurrentQueue<Sprite> _released = new();
+    private readonly DecodedImages? _decoded;
 
-    public TextureCache(GraphicsDevice device)
+    public TextureCache(GraphicsDevice device, DecodedImages? decoded = null)
     {
         _device = device;
+        _decoded = decoded;
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData([XnaColor.White]);
         _owned.Add(White);
@@ -63,6 +66,13 @@ internal sealed class TextureCache : IDisposable
     {
         try
         {
+            if (_decoded is not null && _decoded.TryTake(sprite, out var image))
+            {
+                var uploaded = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                uploaded.SetData(image.Pixels);
+                return uploaded;
+            }
+
             if (sprite.EncodedImage is { } bytes)
             {
                 using var memory = new MemoryStream(bytes, writable: false);

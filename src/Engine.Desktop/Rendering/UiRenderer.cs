@@ -40,11 +40,12 @@ public sealed class UiRenderer : IDisposable
     /// <param name="device">The device to draw with.</param>
     /// <param name="fonts">The faces texts draw in; without them texts are not drawn.</param>
     /// <param name="spriteResolver">Finds a trail's texture by its name; by default the world's <see cref="ResourceStore"/> ("tuowei" → "Sprites/tuowei").</param>
-    public UiRenderer(GraphicsDevice device, FontFaces? fonts, Func<World, string, Sprite?>? spriteResolver = null)
+    /// <param name="decoded">Sprites decoded ahead of their first draw, which are then only uploaded.</param>
+    public UiRenderer(GraphicsDevice device, FontFaces? fonts, Func<World, string, Sprite?>? spriteResolver = null, DecodedImages? decoded = null)
     {
         _device = device;
         _batcher = new DrawBatcher(device);
-        _textures = new TextureCache(device);
+        _textures = new TextureCache(device, decoded);
         _text = fonts is null ? null : new TextDrawer(device, _batcher, fonts);
         _effects = new EffectDrawer(_batcher, _textures);
         _spriteResolver = spriteResolver ?? ResolveFromStore;

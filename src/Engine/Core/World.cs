@@ -19,7 +19,9 @@ namespace OrbGame.Engine.Core;
 /// <item>LateUpdate; then <see cref="FramePhase.EndOfFrame"/> systems;</item>
 /// <item>pending destruction: OnDestroy, then destroyed objects leave the tree.</item>
 /// </list>
-/// A world is bound to the thread that made it (its main thread) and is <see cref="Current"/> there.
+/// A world is bound to its main thread: the thread that made it, or the one named when it is made on another
+/// thread for it (a composition on a pool thread), which then calls <see cref="MakeCurrent"/> before using it.
+/// It is <see cref="Current"/> there.
 /// Nothing in a tick throws: failures of hooks, routines, calls and systems are logged.
 /// </summary>
 public sealed class World
@@ -38,11 +40,14 @@ public sealed class World
     private double _fixedAccumulator;
     private double _lastRealSeconds;
 
-    public World(IClock? clock = null, int seed = 0)
+    /// <param name="clock">Where time comes from; the system clock when null.</param>
+    /// <param name="seed">The seed of <see cref="Random"/>.</param>
+    /// <param name="mainThreadId">The managed id of the thread that will tick the world; the calling thread when null.</param>
+    public World(IClock? clock = null, int seed = 0, int? mainThreadId = null)
     {
         _clock = clock ?? new SystemClock();
         Time = new GameTime(_clock);
-        MainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
+        MainThread = new MainThreadQueue(mainThreadId ?? Environment.CurrentManagedThreadId);
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
         Timers = new TimerScheduler(this);
@@ -79,7 +84,7 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Makes this world current on the calling thread (tests that juggle several worlds).</summary>
+    /// <summary>Makes this world current on the calling thread (its main thread when it was made elsewhere; tests that juggle several worlds).</summary>
     public void MakeCurrent() => _current = this;
 
     // ---- Systems -----------------------------------------------------------------------------

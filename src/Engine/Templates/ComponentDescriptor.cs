@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
 using System.Reflection;
 using OrbGame.Engine.Core;
 
@@ -82,10 +81,23 @@ public sealed class ComponentDescriptor
     internal static bool HasPublicParameterlessConstructor(Type type) =>
         !type.IsAbstract && !type.ContainsGenericParameters && type.GetConstructor(Type.EmptyTypes) is { IsPublic: true };
 
+    // The runtime caches the constructor behind Activator, which makes a new instance about as fast as a
+    // compiled delegate without compiling anything; a constructor's own exception comes out unwrapped.
     private static Func<Component>? MakeFactory(Type type)
     {
         if (!HasPublicParameterlessConstructor(type)) return null;
-        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+        return () =>
+        {
+            try
+            {
+                return (Component)Activator.CreateInstance(type)!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } inner)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+                throw;
+            }
+        };
     }
 
     private static IEnumerable<(MemberInfo Member, Type MemberType)> SettableMembers(Type type)

@@ -17,14 +17,17 @@ namespace OrbGame.Engine.Templates;
 /// </para>
 /// Set-up: the engine's own components are registered on construction; the game registers its
 /// assembly at start-up (<see cref="RegisterAssembly"/>) before loading templates. Registration
-/// and look-ups are thread-safe.
+/// only records names and types; a type's <see cref="ComponentDescriptor"/> (reflection over its
+/// members and compiled accessors) is built the first time a template or the cloner asks for it,
+/// so start-up pays only for the components its first scenes use. Registration and look-ups are
+/// thread-safe.
 /// </summary>
 public sealed class ComponentRegistry
 {
     private static readonly HashSet<string> Reserved = new(StringComparer.Ordinal) { "Node", "Instance", "Template" };
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, ComponentDescriptor> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _nameOf = [];
 
     public ComponentRegistry(bool registerEngineComponents = true)
@@ -54,11 +57,10 @@ public sealed class ComponentRegistry
             return false;
         }
 
-        var descriptor = ComponentDescriptor.For(type);
         lock (_gate)
         {
-            var ok = Add(name ?? type.Name, descriptor);
-            if (type.FullName is { } full && full != (name ?? type.Name)) Add(full, descriptor);
+            var ok = Add(name ?? type.Name, type);
+            if (type.FullName is { } full && full != (name ?? type.Name)) Add(full, type);
             return ok;
         }
     }
@@ -96,9 +98,22 @@ public sealed class ComponentRegistry
         return count;
     }
 
+    /// <summary>The descriptor of the type registered under <paramref name="name"/>, built on its first look-up.</summary>
     public bool TryGetDescriptor(string name, [NotNullWhen(true)] out ComponentDescriptor? descriptor)
     {
-        lock (_gate) return _byName.TryGetValue(name, out descriptor);
+        Type? type;
+        lock (_gate)
+        {
+            if (!_byName.TryGetValue(name, out type))
+            {
+                descriptor = null;
+                return false;
+            }
+        }
+
+        // Outside the lock: building a descriptor reflects over the type and compiles its accessors.
+        descriptor = ComponentDescriptor.For(type);
+        return true;
     }
 
     /// <summary>Makes a new component of the type registered under <paramref name="name"/>.</summary>
@@ -119,23 +134,23 @@ public sealed class ComponentRegistry
         lock (_gate) return _nameOf.ContainsKey(type);
     }
 
-    private bool Add(string name, ComponentDescriptor descriptor)
+    private bool Add(string name, Type type)
     {
         if (Reserved.Contains(name))
         {
-            Log.Warning($"Component registry: '{name}' is template syntax; {descriptor.Type.FullName} is known by its full name only.");
+            Log.Warning($"Component registry: '{name}' is template syntax; {type.FullName} is known by its full name only.");
             return false;
         }
 
         if (_byName.TryGetValue(name, out var existing))
         {
-            if (existing.Type == descriptor.Type) return true;
-            Log.Warning($"Component registry: '{name}' is {existing.Type.FullName} already; {descriptor.Type.FullName} is known by its full name only.");
+            if (existing == type) return true;
+            Log.Warning($"Component registry: '{name}' is {existing.FullName} already; {type.FullName} is known by its full name only.");
             return false;
         }
 
-        _byName[name] = descriptor;
-        _nameOf.TryAdd(descriptor.Type, name);
+        _byName[name] = type;
+        _nameOf.TryAdd(type, name);
         return true;
     }
 }

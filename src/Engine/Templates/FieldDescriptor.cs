@@ -10,17 +10,24 @@ namespace OrbGame.Engine.Templates;
 
 /// <summary>
 /// One settable member of a component type (a public instance property with public getter and
-/// setter, or a public non-readonly field) whose type templates understand. Access goes through
-/// delegates compiled once per member, so templates and the cloner never reflect per value.
+/// setter, or a public non-readonly field) whose type templates understand. Access starts through
+/// reflection and, once a member has been used <see cref="CompileAfterUses"/> times, goes through
+/// delegates compiled for it: compiling costs far more than a reflected access, so the many members
+/// touched only a few times at start-up are never compiled, while those the cloner copies again and
+/// again (pooled objects) soon stop reflecting per value. Thread-safe.
 /// </summary>
 public sealed class FieldDescriptor
 {
     private static readonly MethodInfo BuildListMethod = typeof(FieldDescriptor).GetMethod(nameof(BuildList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo BuildArrayMethod = typeof(FieldDescriptor).GetMethod(nameof(BuildArray), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    private readonly Func<Component, object?> _get;
-    private readonly Action<Component, object?> _set;
+    /// <summary>Reflected accesses of one member before its compiled delegates take over.</summary>
+    public const int CompileAfterUses = 32;
+
     private readonly Func<object?[], object>? _build;
+    private Func<Component, object?>? _compiledGet;
+    private Action<Component, object?>? _compiledSet;
+    private int _uses;
 
     private FieldDescriptor(MemberInfo member, Type memberType, Type valueType, FieldKind kind, FieldShape shape)
     {
@@ -30,7 +37,6 @@ public sealed class FieldDescriptor
         ValueType = valueType;
         Kind = kind;
         Shape = shape;
-        (_get, _set) = Compile(member, memberType);
         _build = shape switch
         {
             FieldShape.List => BuildListMethod.MakeGenericMethod(valueType).CreateDelegate<Func<object?[], object>>(),
@@ -58,9 +64,62 @@ public sealed class FieldDescriptor
 
     public bool IsAsset => Kind is FieldKind.Sprite or FieldKind.AudioClip or FieldKind.Template;
 
-    public object? GetValue(Component component) => _get(component);
+    /// <summary>True once the member's access goes through compiled delegates.</summary>
+    public bool IsCompiled => Volatile.Read(ref _compiledSet) is not null;
 
-    public void SetValue(Component component, object? value) => _set(component, value);
+    public object? GetValue(Component component)
+    {
+        if (Volatile.Read(ref _compiledGet) is { } get) return get(component);
+        CountUse();
+        return Member is PropertyInfo property ? property.GetValue(component) : ((FieldInfo)Member).GetValue(component);
+    }
+
+    public void SetValue(Component component, object? value)
+    {
+        if (Volatile.Read(ref _compiledSet) is { } set)
+        {
+            set(component, value);
+            return;
+        }
+
+        CountUse();
+        if (!CastAccepts(MemberType, value))
+            throw new InvalidCastException($"{value?.GetType().Name ?? "null"} cannot be stored in {Name} ({MemberType.Name}).");
+        if (Member is PropertyInfo property) SetThrough(property, component, value);
+        else ((FieldInfo)Member).SetValue(component, value);
+    }
+
+    // A setter's own exception comes out as it is, as from the compiled delegate, not wrapped by reflection.
+    private static void SetThrough(PropertyInfo property, Component component, object? value)
+    {
+        try
+        {
+            property.SetValue(component, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+        }
+    }
+
+    // What the compiled setter's cast from object lets through, so that both ways refuse the same values: a reference
+    // or box of the member's type, and for enums a box of the same underlying type either way round (unboxing allows it).
+    private static bool CastAccepts(Type memberType, object? value)
+    {
+        if (value is null) return !memberType.IsValueType || Nullable.GetUnderlyingType(memberType) is not null;
+        if (memberType.IsInstanceOfType(value)) return true;
+        var target = Nullable.GetUnderlyingType(memberType) ?? memberType;
+        var given = value.GetType();
+        return (target.IsEnum ? Enum.GetUnderlyingType(target) : target) == (given.IsEnum ? Enum.GetUnderlyingType(given) : given);
+    }
+
+    private void CountUse()
+    {
+        if (Interlocked.Increment(ref _uses) != CompileAfterUses) return;
+        var (get, set) = Compile(Member, MemberType);
+        Volatile.Write(ref _compiledGet, get);
+        Volatile.Write(ref _compiledSet, set);
+    }
 
     /// <summary>A new list or array of this field's type holding <paramref name="items"/>.</summary>
     public object BuildCollection(object?[] items) =>

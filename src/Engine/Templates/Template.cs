@@ -70,6 +70,33 @@ public sealed class Template
 
     public int ComponentCount => _components.Length;
 
+    /// <summary>
+    /// The resource paths of the sprites its components are set to (those of nested templates included), each
+    /// once, in the order written: what a copy draws, for loading ahead of the first draw.
+    /// </summary>
+    public IReadOnlyList<string> SpritePaths()
+    {
+        var paths = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var component in _components)
+            foreach (var assignment in component.Assignments)
+                AddSprites(assignment.Value, paths, seen);
+        return paths;
+    }
+
+    private static void AddSprites(TemplateValue value, List<string> paths, HashSet<string> seen)
+    {
+        switch (value)
+        {
+            case AssetValue { Kind: FieldKind.Sprite } sprite when seen.Add(sprite.Path):
+                paths.Add(sprite.Path);
+                break;
+            case CollectionValue collection:
+                foreach (var item in collection.Items) AddSprites(item, paths, seen);
+                break;
+        }
+    }
+
     /// <summary>Levels of instances inside it: 0 when it holds none.</summary>
     internal int NestingDepth { get; }
 

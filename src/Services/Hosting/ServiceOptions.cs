@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using OrbGame.Shared.Settings;
 
 namespace OrbGame.Services.Hosting;
@@ -8,8 +9,15 @@ public sealed record ServiceOptions
     /// <summary>Where the database, the settings file and the operator folder live (created when missing).</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>The address(es) to listen on; port 0 picks a free port.</summary>
+    /// <summary>The address(es) to listen on; port 0 picks a free port. Not used with <see cref="ListenSocket"/>.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>
+    /// A bound, listening socket (<see cref="LoopbackListener.Open"/>) the server takes over instead of binding
+    /// <see cref="Urls"/>; connections already waiting in it are served once the server starts. It belongs to the
+    /// services from then on: closed when they stop, and at once when they cannot start, so waiting clients are refused.
+    /// </summary>
+    public Socket? ListenSocket { get; init; }
 
     /// <summary>The shared settings; read (or made) from the data folder when null.</summary>
     public ServiceSettings? Settings { get; init; }

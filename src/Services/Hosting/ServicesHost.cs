@@ -1,9 +1,11 @@
+using System.Net;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -63,15 +65,22 @@ public static class ServicesHost
         catch (DamagedDatabaseException e)
         {
             log.LogError("{Reason}", e.Message);
-            if (app is not null) await app.DisposeAsync();
+            await DisposeAfterFailedStartAsync(app, options);
             return null;
         }
         catch (Exception e)
         {
             log.LogError(e, "The stand-in services cannot start: {Reason}", e.Message);
-            if (app is not null) await app.DisposeAsync();
+            await DisposeAfterFailedStartAsync(app, options);
             return null;
         }
+    }
+
+    // The caller's socket is closed too: clients waiting in its queue are refused rather than left hanging.
+    private static async Task DisposeAfterFailedStartAsync(WebApplication? app, ServiceOptions options)
+    {
+        if (app is not null) await app.DisposeAsync();
+        options.ListenSocket?.Dispose();
     }
 
     /// <summary>The application, ready to start: settings read, database migrated, operator files loaded.</summary>
@@ -96,7 +105,18 @@ public static class ServicesHost
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint listening } socket)
+        {
+            // Kestrel takes the caller's socket for its endpoint instead of binding a new one.
+            builder.WebHost.UseUrls(LoopbackListener.BaseUrlOf(socket));
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = endpoint =>
+                endpoint is IPEndPoint requested && requested.Equals(listening) ? socket : SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint));
+        }
+        else
+        {
+            builder.WebHost.UseUrls(options.Urls);
+        }
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

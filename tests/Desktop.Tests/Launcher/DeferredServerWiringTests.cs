@@ -6,9 +6,9 @@ using OrbGame.Game.Settings;
 namespace OrbGame.Desktop.Tests.Launcher;
 
 /// <summary>
-/// The window's composition leaves the embedded servers' wiring until the window is open: a returning
-/// player's game must then point at the servers that started with it, a consent given in play must wire
-/// them at once, and servers never wired must still be stopped when the runtime goes.
+/// The window's composition never waits for the embedded servers: a returning player's game must be pointed at
+/// them before they have started, its requests meanwhile must be answered once they listen, a consent given in
+/// play must wire them at once, and servers still starting must be stopped when the runtime goes.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DeferredServerWiringTests : IDisposable
@@ -20,24 +20,26 @@ public sealed class DeferredServerWiringTests : IDisposable
     private string Data => Path.Combine(_folder.FullName, "data");
 
     [Fact]
-    public void A_returning_players_game_points_at_the_embedded_servers_once_the_wiring_is_completed()
+    public void A_returning_players_game_points_at_the_embedded_servers_at_once_and_is_answered_once_they_listen()
     {
         MakeReturningPlayer();
 
         using var runtime = GameRuntime.CreateBeforeWindow(Options(), new ManualClock(DateTime.Now));
         Assert.True(runtime.HasConsent);
-        Assert.Null(runtime.ServerSettings);
+        var address = runtime.EmbeddedServerUrl;
+        Assert.NotNull(address);
+        Assert.Equal(address, runtime.ServerSettings?.GameServerTestUrl);
+        Assert.Equal(address + "/", runtime.WithdrawalSettings?.WithdrawalServerTestUrl);
 
-        runtime.CompleteServerWiring();
+        // Whether or not the servers are up yet, a request now is answered. Waited for on this thread: the
+        // window tests that follow must run on the thread that made the first window.
+        using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(30) };
+        using var answer = http.Send(new HttpRequestMessage(HttpMethod.Get, "/health"));
+        Assert.True(answer.IsSuccessStatusCode);
 
-        var servers = runtime.EmbeddedServices;
+        var servers = runtime.WaitForEmbeddedServices();
         Assert.NotNull(servers);
-        Assert.Equal(servers.BaseUrl, runtime.ServerSettings?.GameServerTestUrl);
-        Assert.Equal(servers.BaseUrl + "/", runtime.WithdrawalSettings?.WithdrawalServerTestUrl);
-        Assert.True(CanConnect(servers.BaseAddress), "the embedded servers do not listen");
-
-        // A second call changes nothing: the same servers stay in use.
-        runtime.CompleteServerWiring();
+        Assert.Equal(address, servers.BaseUrl);
         Assert.Same(servers, runtime.EmbeddedServices);
     }
 
@@ -45,29 +47,29 @@ public sealed class DeferredServerWiringTests : IDisposable
     public void A_new_player_gets_no_servers_before_consent_and_the_wired_servers_as_soon_as_it_is_given()
     {
         using var runtime = GameRuntime.CreateBeforeWindow(Options(), new ManualClock(DateTime.Now));
-        runtime.CompleteServerWiring();
         Assert.False(runtime.HasConsent);
+        Assert.Null(runtime.EmbeddedServerUrl);
         Assert.Null(runtime.EmbeddedServices);
         Assert.False(File.Exists(Path.Combine(Data, "settings.json")));
 
         runtime.World.Services.Get<ConsentGate>()!.Give();
 
-        var servers = runtime.EmbeddedServices;
-        Assert.NotNull(servers);
-        Assert.Equal(servers.BaseUrl, runtime.ServerSettings?.GameServerTestUrl);
+        Assert.NotNull(runtime.EmbeddedServerUrl);
+        Assert.Equal(runtime.EmbeddedServerUrl, runtime.ServerSettings?.GameServerTestUrl);
+        Assert.Equal(runtime.EmbeddedServerUrl, runtime.WaitForEmbeddedServices()?.BaseUrl);
     }
 
     [Fact]
-    public void Servers_whose_wiring_was_never_completed_stop_with_the_runtime()
+    public void Servers_still_starting_stop_with_the_runtime()
     {
         MakeReturningPlayer();
 
         var runtime = GameRuntime.CreateBeforeWindow(Options(), new ManualClock(DateTime.Now));
+        var address = new Uri(runtime.EmbeddedServerUrl!);
         runtime.Dispose();
 
-        var servers = runtime.EmbeddedServices;
-        Assert.NotNull(servers);
-        Assert.False(CanConnect(servers.BaseAddress), "the servers of a runtime that never opened its window are still listening");
+        Assert.NotNull(runtime.EmbeddedServices);
+        Assert.False(CanConnect(address), "the servers of a runtime that never opened its window are still listening");
     }
 
     private CommandLineOptions Options()

@@ -257,4 +257,25 @@ public sealed class TemplateRoundTripTests : IDisposable
         _host.World.Destroy(parent);
         Assert.Null(Store().LoadTemplate("Prefabs/Lone")!.Instantiate(_host.World, parent.Transform));
     }
+
+    [Fact]
+    public void The_sprites_a_template_draws_are_listed_once_each_with_those_of_nested_templates_and_lists()
+    {
+        _folder.Write("Prefabs/Cell.xml", """
+            <Template><Node name="Cell"><KindsProbe icon="Sprites/frame2" frames="Sprites/qiu;Sprites/frame1"/></Node></Template>
+            """);
+        _folder.Write("Panel/Grid.xml", """
+            <Template>
+              <Node name="Grid">
+                <KindsProbe icon="Sprites/qiu" sound="Audio/02" prefab="Prefabs/Item" label="Sprites/not-a-sprite"/>
+                <Instance template="Prefabs/Cell" name="A"/>
+                <Instance template="Prefabs/Cell" name="B"/>
+              </Node>
+            </Template>
+            """);
+
+        var template = Store().LoadTemplate("Panel/Grid")!;
+
+        Assert.Equal(["Sprites/qiu", "Sprites/frame2", "Sprites/frame1"], template.SpritePaths());
+    }
 }

@@ -29,6 +29,15 @@ public sealed class JsonLinesFile
 
     public string Path { get; }
 
+    /// <summary>
+    /// Serialises <paramref name="samples"/> to nothing (any thread), so that the metadata of their types and the code
+    /// that writes their values are ready before the first real line, which the main thread writes.
+    /// </summary>
+    public static void Prepare(params object[] samples)
+    {
+        foreach (var sample in samples) JsonSerializer.Serialize(sample, sample.GetType(), Options);
+    }
+
     /// <summary>Appends <paramref name="entry"/> as one line; false when it could not be written.</summary>
     public bool Append(object entry)
     {

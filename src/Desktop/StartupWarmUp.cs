@@ -1,0 +1,59 @@
+using OrbGame.Desktop.StandIns;
+using OrbGame.Engine.Desktop.Rendering;
+using OrbGame.Engine.Diagnostics;
+using OrbGame.Engine.Resources;
+using OrbGame.Game.Frame;
+using OrbGame.Game.Play;
+
+namespace OrbGame.Desktop;
+
+/// <summary>
+/// Does on a pool thread what the first frames of the window would otherwise do on the main thread, while the
+/// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
+/// main scene (which also builds the descriptors of their components), decodes the sprites they draw
+/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer), and prepares the JSON
+/// metadata of the stand-ins' records. Everything it fills is a cache the main thread would fill itself, so a
+/// frame that comes first simply does that work as before; a failure here is logged and changes nothing else.
+/// Started by the window's composition once the resources can load templates; the world is not touched by the warm-up.
+/// </summary>
+public static class StartupWarmUp
+{
+    /// <summary>The templates in the order the window shows them.</summary>
+    public static readonly IReadOnlyList<string> Templates = [GameLauncher.FirstScenePath, Scene_Load.SkinPath, Scene_Main.SkinPath];
+
+    public static Task Start(GameRuntime runtime)
+    {
+        var decoded = new DecodedImages();
+        runtime.World.Services.Set(decoded);
+        var resources = runtime.Resources;
+        // Two threads: the records are written in the first update, before the first scene's sprites are drawn.
+        return Task.WhenAll(Guarded("the records' serialisation", PrepareRecords), Guarded("the scenes' templates and sprites", () => PrepareScenes(resources, decoded)));
+    }
+
+    private static Task Guarded(string what, Action work) => Task.Run(() =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"the start-up warm-up of {what}");
+        }
+    });
+
+    private static void PrepareRecords() => JsonLinesFile.Prepare(
+        new HostEvent(DateTime.Now, "warm-up", "warm-up", ["text", 1, 1.5, true], "text", true),
+        new RecordedCall(DateTime.Now, "warm-up", "warm-up", new Dictionary<string, object?> { ["text"] = "text", ["int"] = 1, ["double"] = 1.5, ["bool"] = true }));
+
+    // Each scene's templates, then its sprites, so that the first scene's work is ready first.
+    private static void PrepareScenes(ResourceStore resources, DecodedImages decoded)
+    {
+        foreach (var path in Templates)
+        {
+            if (resources.LoadTemplate(path) is not { } template) continue;
+            foreach (var spritePath in template.SpritePaths())
+                if (resources.LoadSprite(spritePath) is { } sprite) decoded.Decode(sprite);
+        }
+    }
+}
