@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Data.Common;
 using OrbGame.Services.Clock;
@@ -8,10 +9,15 @@ namespace OrbGame.Services.Features.Auth;
 
 /// <summary>
 /// Players: found or made by device id at login, bound to a WeChat openid, deleted on request. Every
-/// method that reads or changes one player takes that player's id from the session.
+/// method that reads or changes one player takes that player's id from the session. A login records the
+/// player's active day; the day recorded by this process is remembered once its write has committed, so a
+/// returning player's later logins that day skip that insert (its row cannot be missing then).
 /// </summary>
 public sealed class PlayerStore(GameDatabase database, GameClock clock, OperatorData operatorData)
 {
+    // Player id → the day whose active-day row this process committed for it.
+    private readonly ConcurrentDictionary<long, string> _activeDayCommitted = new();
+
     private const string Columns = """
         id, device_id, name, avatar_url, country, adid, token_for_business, invite_code, money, money_today,
         coin, coin_today, rv_count, is_lucky, create_time, login_time, wechat_openid
@@ -25,24 +31,30 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => SignInDeviceAsync(signIn, null, cancel);
 
     /// <summary>Signs the device in; <paramref name="alsoDo"/> runs in the same write with the player (the login opens its session there).</summary>
-    public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, Func<DbTransaction, Player, Task>? alsoDo, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
+    public async Task<Player> SignInDeviceAsync(DeviceSignIn signIn, Func<DbTransaction, Player, Task>? alsoDo, CancellationToken cancel = default)
     {
-        var now = clock.UnixSeconds;
-
-        // The change finds the device's player and answers the changed row: a returning player's login
-        // is a few statements while it holds the writer. Only a new device goes through the insert.
-        var player = await SignInUpdateAsync(transaction, SignInByDevice, signIn.DeviceId, now, signIn, cancel);
-        if (player is null)
+        var today = clock.Today;
+        var signedIn = await database.WriteAsync(async transaction =>
         {
-            var made = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
-            player = (await SignInUpdateAsync(transaction, SignInById, made, now, signIn, cancel))!;
-        }
+            var now = clock.UnixSeconds;
 
-        var id = player.Id;
-        await RecordActiveDayAsync(transaction, id, cancel);
-        if (alsoDo is not null) await alsoDo(transaction, player);
-        return player;
-    }, cancel);
+            // The change finds the device's player and answers the changed row: a returning player's login
+            // is a few statements while it holds the writer. Only a new device goes through the insert.
+            var player = await SignInUpdateAsync(transaction, SignInByDevice, signIn.DeviceId, now, signIn, cancel);
+            if (player is null)
+            {
+                var made = await InsertAsync(transaction, signIn.DeviceId, now, cancel);
+                player = (await SignInUpdateAsync(transaction, SignInById, made, now, signIn, cancel))!;
+            }
+
+            if (!_activeDayCommitted.TryGetValue(player.Id, out var recorded) || recorded != today)
+                await RecordActiveDayAsync(transaction, player.Id, today, cancel);
+            if (alsoDo is not null) await alsoDo(transaction, player);
+            return player;
+        }, cancel);
+        _activeDayCommitted[signedIn.Id] = today;
+        return signedIn;
+    }
 
     /// <summary>
     /// Binds a WeChat openid. An openid bound before logs in its own player; otherwise the session's
@@ -62,7 +74,7 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         }
 
         await transaction.Command("UPDATE players SET login_time = @now WHERE id = @id;", ("@now", now), ("@id", id)).ExecuteAsync(cancel);
-        await RecordActiveDayAsync(transaction, id, cancel);
+        await RecordActiveDayAsync(transaction, id, clock.Today, cancel);
         return (await ReadAsync(transaction, id, cancel))!;
     }, cancel);
 
@@ -73,8 +85,12 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     }
 
     /// <summary>Deletes the player with everything kept for it (sessions, addresses, participations, counters); false when there was none.</summary>
-    public async Task<bool> DeleteAsync(long playerId, CancellationToken cancel = default) =>
-        await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = @id;", ("@id", playerId)).ExecuteAsync(cancel), cancel) == 1;
+    public async Task<bool> DeleteAsync(long playerId, CancellationToken cancel = default)
+    {
+        var deleted = await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = @id;", ("@id", playerId)).ExecuteAsync(cancel), cancel) == 1;
+        _activeDayCommitted.TryRemove(playerId, out _);
+        return deleted;
+    }
 
     /// <summary>The id of the device's player, made now when there is none (also when two server processes race to make it).</summary>
     private async Task<long> InsertAsync(DbTransaction transaction, string deviceId, long now, CancellationToken cancel)
@@ -101,8 +117,8 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         transaction.Command(sql, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@key", key))
             .FirstOrDefaultAsync(Map, cancel);
 
-    private async Task RecordActiveDayAsync(DbTransaction transaction, long playerId, CancellationToken cancel) =>
-        await transaction.Command("INSERT INTO active_days (player_id, day) VALUES (@id, @day) ON CONFLICT DO NOTHING;", ("@id", playerId), ("@day", clock.Today)).ExecuteAsync(cancel);
+    private static async Task RecordActiveDayAsync(DbTransaction transaction, long playerId, string day, CancellationToken cancel) =>
+        await transaction.Command("INSERT INTO active_days (player_id, day) VALUES (@id, @day) ON CONFLICT DO NOTHING;", ("@id", playerId), ("@day", day)).ExecuteAsync(cancel);
 
     private static Task<Player?> ReadAsync(DbTransaction transaction, long id, CancellationToken cancel) =>
         transaction.Command($"SELECT {Columns} FROM players WHERE id = @id;", ("@id", id)).FirstOrDefaultAsync(Map, cancel);
