@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using OrbGame.Desktop.StandIns;
 using OrbGame.Engine.Desktop.Rendering;
 using OrbGame.Engine.Diagnostics;
@@ -11,8 +12,8 @@ namespace OrbGame.Desktop;
 /// Does on a pool thread what the first frames of the window would otherwise do on the main thread, while the
 /// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
 /// main scene (which also builds the descriptors of their components), decodes the sprites they draw
-/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer), and prepares the JSON
-/// metadata of the stand-ins' records. Everything it fills is a cache the main thread would fill itself, so a
+/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer), prepares the JSON
+/// metadata of the stand-ins' records and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
 /// frame that comes first simply does that work as before; a failure here is logged and changes nothing else.
 /// Started by the window's composition once the resources can load templates; the world is not touched by the warm-up.
 /// </summary>
@@ -26,8 +27,11 @@ public static class StartupWarmUp
         var decoded = new DecodedImages();
         runtime.World.Services.Set(decoded);
         var resources = runtime.Resources;
-        // Two threads: the records are written in the first update, before the first scene's sprites are drawn.
-        return Task.WhenAll(Guarded("the records' serialisation", PrepareRecords), Guarded("the scenes' templates and sprites", () => PrepareScenes(resources, decoded)));
+        // Apart from the scenes: the records, the cipher and the hash are first used in the first update, before the first scene's sprites are drawn.
+        return Task.WhenAll(
+            Guarded("the records' serialisation", PrepareRecords),
+            Guarded("the cipher", PrepareCipher),
+            Guarded("the scenes' templates and sprites", () => PrepareScenes(resources, decoded)));
     }
 
     private static Task Guarded(string what, Action work) => Task.Run(() =>
@@ -44,7 +48,23 @@ public static class StartupWarmUp
 
     private static void PrepareRecords() => JsonLinesFile.Prepare(
         new HostEvent(DateTime.Now, "warm-up", "warm-up", ["text", 1, 1.5, true], "text", true),
-        new RecordedCall(DateTime.Now, "warm-up", "warm-up", new Dictionary<string, object?> { ["text"] = "text", ["int"] = 1, ["double"] = 1.5, ["bool"] = true }));
+        new RecordedCall(DateTime.Now, "warm-up", "warm-up", Values(), Values()));
+
+    // One value of each kind the game's events and their common properties carry.
+    private static Dictionary<string, object?> Values() => new()
+    {
+        ["text"] = "text", ["int"] = 1, ["long"] = 1L, ["float"] = 1.5f, ["double"] = 1.5, ["bool"] = true, ["time"] = DateTime.Now, ["none"] = null,
+    };
+
+    // The first request of each server client is encrypted with AES-CBC: this loads the platform's cryptography library.
+    private static void PrepareCipher()
+    {
+        using var aes = Aes.Create();
+        aes.Key = new byte[16];
+        var sealedBytes = aes.EncryptCbc(new byte[32], new byte[16]);
+        aes.DecryptCbc(sealedBytes, new byte[16]);
+        SHA256.HashData(sealedBytes);
+    }
 
     // Each scene's templates, then its sprites, so that the first scene's work is ready first.
     private static void PrepareScenes(ResourceStore resources, DecodedImages decoded)

@@ -117,9 +117,11 @@ public sealed class FontFaces : IDisposable
     {
         var system = new FontSystem(new FontSystemSettings
         {
-            // Large pages: Chinese text at screen sizes needs many glyphs.
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            // A page holds several hundred glyphs at window sizes, and more pages are made as text needs them.
+            // Each page is cleared and uploaded whole when made, so larger ones cost the first frame dearly
+            // (a 2048-pixel page took about 20 ms more than this one).
+            TextureWidth = 1024,
+            TextureHeight = 1024,
             PremultiplyAlpha = true,
             FontLoader = CreateLoader(),
         })
