@@ -56,6 +56,7 @@ public sealed class DesktopWindowHost : IDisposable
     private bool _inRunLoop;
     private bool _resizing;
     private bool _drawFailed;
+    private bool _iconSet;
     private string? _screenshotFile;
     private double _lastFrameEnd;
     private double _fpsWindowStart;
@@ -285,18 +286,6 @@ public sealed class DesktopWindowHost : IDisposable
     internal void OnLoadContent()
     {
         EnsureRenderer();
-        if (Options.IconFile is { } icon)
-        {
-            try
-            {
-                WindowIcon.TrySet(_game.Window.Handle, _game.GraphicsDevice, File.ReadAllBytes(icon), icon);
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"The window icon '{icon}' could not be read ({e.Message}).");
-            }
-        }
-
         _input = new WindowInput(EventSystem.Install(World).Queue);
         _input.Attach(_game.Window);
         _input.AttachEvents();
@@ -313,6 +302,13 @@ public sealed class DesktopWindowHost : IDisposable
     internal void OnUpdate(TimeSpan elapsed)
     {
         if (_quitNotified) return;
+        // The icon is not part of the first picture: it is set once that has been shown, not before it.
+        if (FrameCount == 1 && !_iconSet)
+        {
+            _iconSet = true;
+            SetIcon();
+        }
+
         if (_input is not null && (_game.IsActive || !_paused)) _input.Poll(Mouse.GetState(), Viewport);
         if (!_paused || !Options.PauseWhenInactive)
         {
@@ -349,6 +345,19 @@ public sealed class DesktopWindowHost : IDisposable
 
         UpdateFrameRate();
         if (_inRunLoop) Pace();
+    }
+
+    private void SetIcon()
+    {
+        if (Options.IconFile is not { } icon) return;
+        try
+        {
+            WindowIcon.TrySet(_game.Window.Handle, _game.GraphicsDevice, File.ReadAllBytes(icon), icon);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The window icon '{icon}' could not be read ({e.Message}).");
+        }
     }
 
     // Each listener on its own, so that one failing listener neither stops the frame loop nor the others.
