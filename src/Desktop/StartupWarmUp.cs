@@ -5,6 +5,7 @@ using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Resources;
 using OrbGame.Game.Frame;
 using OrbGame.Game.Play;
+using OrbGame.Game.Server;
 
 namespace OrbGame.Desktop;
 
@@ -13,7 +14,7 @@ namespace OrbGame.Desktop;
 /// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
 /// main scene (which also builds the descriptors of their components), decodes the sprites they draw
 /// (<see cref="DecodedImages"/>, registered in the world's services for the renderer), prepares the JSON
-/// metadata of the stand-ins' records and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
+/// metadata of the stand-ins' records and of the logins' messages, and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
 /// frame that comes first simply does that work as before; a failure here is logged and changes nothing else.
 /// Started by the window's composition once the resources can load templates; the world is not touched by the warm-up.
 /// </summary>
@@ -31,6 +32,7 @@ public static class StartupWarmUp
         return Task.WhenAll(
             Guarded("the records' serialisation", PrepareRecords),
             Guarded("the cipher", PrepareCipher),
+            Guarded("the logins' messages", PrepareLoginMessages),
             Guarded("the scenes' templates and sprites", () => PrepareScenes(resources, decoded)));
     }
 
@@ -65,6 +67,9 @@ public static class StartupWarmUp
         aes.DecryptCbc(sealedBytes, new byte[16]);
         SHA256.HashData(sealedBytes);
     }
+
+    // Both logins go out in the first update and their answers are read in the loading scene.
+    private static void PrepareLoginMessages() => ServerWiring.PrepareStartupMessages();
 
     // Each scene's templates, then its sprites, so that the first scene's work is ready first.
     private static void PrepareScenes(ResourceStore resources, DecodedImages decoded)

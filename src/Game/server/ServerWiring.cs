@@ -77,4 +77,16 @@ public static class ServerWiring
 
         action(client);
     }
+
+    /// <summary>
+    /// Builds the serialisation metadata of both start-up logins' messages, on any thread: done ahead by a start-up
+    /// warm-up, it spares the first update (which sends them) and the loading scene (which reads the answers).
+    /// </summary>
+    public static void PrepareStartupMessages()
+    {
+        ServerJson.Write(new LoginRequest());
+        ServerJson.Write(new RequestLogin());
+        ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<LoginResponse>>("""{"code":0,"data":{}}""", out _);
+        ServerJson.TryRead<OrbGame.Shared.Wire.BaseModel<LoginModel>>("""{"code":0,"data":{}}""", out _);
+    }
 }
