@@ -13,7 +13,8 @@ namespace OrbGame.Desktop;
 /// Does on a pool thread what the first frames of the window would otherwise do on the main thread, while the
 /// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
 /// main scene (which also builds the descriptors of their components), decodes the sprites they draw
-/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer), prepares the JSON
+/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer) and loads their sound
+/// clips into the resource store, prepares the JSON
 /// metadata of the stand-ins' records and of the logins' messages, and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
 /// frame that comes first simply does that work as before; a failure here is logged and changes nothing else.
 /// Started by the window's composition once the resources can load templates; the world is not touched by the warm-up.
@@ -79,6 +80,7 @@ public static class StartupWarmUp
             if (resources.LoadTemplate(path) is not { } template) continue;
             foreach (var spritePath in template.SpritePaths())
                 if (resources.LoadSprite(spritePath) is { } sprite) decoded.Decode(sprite);
+            foreach (var clipPath in template.ClipPaths()) resources.LoadAudioClip(clipPath);
         }
     }
 }

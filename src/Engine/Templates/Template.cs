@@ -74,25 +74,30 @@ public sealed class Template
     /// The resource paths of the sprites its components are set to (those of nested templates included), each
     /// once, in the order written: what a copy draws, for loading ahead of the first draw.
     /// </summary>
-    public IReadOnlyList<string> SpritePaths()
+    public IReadOnlyList<string> SpritePaths() => AssetPaths(FieldKind.Sprite);
+
+    /// <summary>The resource paths of the audio clips its components are set to, as <see cref="SpritePaths"/> lists sprites.</summary>
+    public IReadOnlyList<string> ClipPaths() => AssetPaths(FieldKind.AudioClip);
+
+    private List<string> AssetPaths(FieldKind kind)
     {
         var paths = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var component in _components)
             foreach (var assignment in component.Assignments)
-                AddSprites(assignment.Value, paths, seen);
+                AddAssets(assignment.Value, kind, paths, seen);
         return paths;
     }
 
-    private static void AddSprites(TemplateValue value, List<string> paths, HashSet<string> seen)
+    private static void AddAssets(TemplateValue value, FieldKind kind, List<string> paths, HashSet<string> seen)
     {
         switch (value)
         {
-            case AssetValue { Kind: FieldKind.Sprite } sprite when seen.Add(sprite.Path):
-                paths.Add(sprite.Path);
+            case AssetValue asset when asset.Kind == kind && seen.Add(asset.Path):
+                paths.Add(asset.Path);
                 break;
             case CollectionValue collection:
-                foreach (var item in collection.Items) AddSprites(item, paths, seen);
+                foreach (var item in collection.Items) AddAssets(item, kind, paths, seen);
                 break;
         }
     }

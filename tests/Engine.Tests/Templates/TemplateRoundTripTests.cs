@@ -259,7 +259,7 @@ public sealed class TemplateRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void The_sprites_a_template_draws_are_listed_once_each_with_those_of_nested_templates_and_lists()
+    public void The_sprites_and_clips_a_template_uses_are_listed_once_each_with_those_of_nested_templates_and_lists()
     {
         _folder.Write("Prefabs/Cell.xml", """
             <Template><Node name="Cell"><KindsProbe icon="Sprites/frame2" frames="Sprites/qiu;Sprites/frame1"/></Node></Template>
@@ -277,5 +277,6 @@ public sealed class TemplateRoundTripTests : IDisposable
         var template = Store().LoadTemplate("Panel/Grid")!;
 
         Assert.Equal(["Sprites/qiu", "Sprites/frame2", "Sprites/frame1"], template.SpritePaths());
+        Assert.Equal(["Audio/02"], template.ClipPaths());
     }
 }
