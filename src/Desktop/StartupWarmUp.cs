@@ -12,7 +12,8 @@ namespace OrbGame.Desktop;
 /// <summary>
 /// Does on a pool thread what the first frames of the window would otherwise do on the main thread, while the
 /// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
-/// main scene (which also builds the descriptors of their components), decodes the sprites they draw
+/// main scene (which also builds the descriptors of their components), compiles the accessors of the members they
+/// set, decodes the sprites they draw
 /// (<see cref="DecodedImages"/>, registered in the world's services for the renderer) and loads their sound
 /// clips into the resource store, prepares the JSON
 /// metadata of the stand-ins' records and of the logins' messages, and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
@@ -78,9 +79,11 @@ public static class StartupWarmUp
         foreach (var path in Templates)
         {
             if (resources.LoadTemplate(path) is not { } template) continue;
+            // What making a copy needs first, then what drawing it needs.
+            template.CompileAccessors();
+            foreach (var clipPath in template.ClipPaths()) resources.LoadAudioClip(clipPath);
             foreach (var spritePath in template.SpritePaths())
                 if (resources.LoadSprite(spritePath) is { } sprite) decoded.Decode(sprite);
-            foreach (var clipPath in template.ClipPaths()) resources.LoadAudioClip(clipPath);
         }
     }
 }

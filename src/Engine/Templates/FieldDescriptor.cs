@@ -113,12 +113,21 @@ public sealed class FieldDescriptor
         return (target.IsEnum ? Enum.GetUnderlyingType(target) : target) == (given.IsEnum ? Enum.GetUnderlyingType(given) : given);
     }
 
-    private void CountUse()
+    /// <summary>
+    /// Compiles the member's accessors now, on any thread, unless done already: a start-up warm-up does this for the
+    /// members its first scenes set, so that making them on the main thread neither reflects nor compiles.
+    /// </summary>
+    public void Compile()
     {
-        if (Interlocked.Increment(ref _uses) != CompileAfterUses) return;
+        if (IsCompiled) return;
         var (get, set) = Compile(Member, MemberType);
         Volatile.Write(ref _compiledGet, get);
         Volatile.Write(ref _compiledSet, set);
+    }
+
+    private void CountUse()
+    {
+        if (Interlocked.Increment(ref _uses) == CompileAfterUses) Compile();
     }
 
     /// <summary>A new list or array of this field's type holding <paramref name="items"/>.</summary>

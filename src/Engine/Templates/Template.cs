@@ -102,6 +102,14 @@ public sealed class Template
         }
     }
 
+    /// <summary>Compiles the accessors of every member the template sets (any thread; see <see cref="FieldDescriptor.Compile"/>).</summary>
+    public void CompileAccessors()
+    {
+        foreach (var component in _components)
+            foreach (var assignment in component.Assignments)
+                assignment.Field.Compile();
+    }
+
     /// <summary>Levels of instances inside it: 0 when it holds none.</summary>
     internal int NestingDepth { get; }
 
