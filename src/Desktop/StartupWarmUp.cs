@@ -10,27 +10,28 @@ using OrbGame.Game.Server;
 namespace OrbGame.Desktop;
 
 /// <summary>
-/// Does on a pool thread what the first frames of the window would otherwise do on the main thread, while the
-/// display is probed and the window opens: parses the templates of the first scene, the loading scene and the
-/// main scene (which also builds the descriptors of their components), compiles the accessors of the members they
-/// set, decodes the sprites they draw
-/// (<see cref="DecodedImages"/>, registered in the world's services for the renderer) and loads their sound
-/// clips into the resource store, prepares the JSON
-/// metadata of the stand-ins' records and of the logins' messages, and loads the cryptography the first requests use. Everything it fills is a cache the main thread would fill itself, so a
-/// frame that comes first simply does that work as before; a failure here is logged and changes nothing else.
-/// Started by the window's composition once the resources can load templates; the world is not touched by the warm-up.
+/// Does on pool threads what the first frames of the window would otherwise do on the main thread, while the
+/// display is probed and the window opens. For the first scene, the loading scene and the main scene it parses
+/// the templates (which builds their components' descriptors), compiles the accessors of the members they set,
+/// loads their sound clips and decodes the sprites they draw (<see cref="DecodedImages"/>, registered in the
+/// world's services for the renderer). It also prepares the JSON metadata of the stand-ins' records and of the
+/// logins' messages, and loads the cryptography the first requests use. Everything it fills is a cache the main
+/// thread would fill itself, so a frame that comes first simply does that work as before; a failure here is
+/// logged and changes nothing else. Started by the window's composition once the resources can load templates;
+/// the warm-up does not touch the world.
 /// </summary>
 public static class StartupWarmUp
 {
-    /// <summary>The templates in the order the window shows them.</summary>
-    public static readonly IReadOnlyList<string> Templates = [GameLauncher.FirstScenePath, Scene_Load.SkinPath, Scene_Main.SkinPath];
+    // The templates in the order the window shows them.
+    private static readonly IReadOnlyList<string> Templates = [GameLauncher.FirstScenePath, Scene_Load.SkinPath, Scene_Main.SkinPath];
 
     public static Task Start(GameRuntime runtime)
     {
         var decoded = new DecodedImages();
         runtime.World.Services.Set(decoded);
         var resources = runtime.Resources;
-        // Apart from the scenes: the records, the cipher and the hash are first used in the first update, before the first scene's sprites are drawn.
+        // Apart from the scenes: the records, the cipher and the logins' messages are first used in the first update,
+        // before the first scene's sprites are drawn.
         return Task.WhenAll(
             Guarded("the records' serialisation", PrepareRecords),
             Guarded("the cipher", PrepareCipher),
@@ -73,7 +74,7 @@ public static class StartupWarmUp
     // Both logins go out in the first update and their answers are read in the loading scene.
     private static void PrepareLoginMessages() => ServerWiring.PrepareStartupMessages();
 
-    // Each scene's templates, then its sprites, so that the first scene's work is ready first.
+    // Scene by scene, so that the first scene's work is ready first.
     private static void PrepareScenes(ResourceStore resources, DecodedImages decoded)
     {
         foreach (var path in Templates)

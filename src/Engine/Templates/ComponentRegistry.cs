@@ -18,7 +18,7 @@ namespace OrbGame.Engine.Templates;
 /// Set-up: the engine's own components are registered on construction; the game registers its
 /// assembly at start-up (<see cref="RegisterAssembly"/>) before loading templates. Registration
 /// only records names and types; a type's <see cref="ComponentDescriptor"/> (reflection over its
-/// members and compiled accessors) is built the first time a template or the cloner asks for it,
+/// members) is built the first time a template or the cloner asks for it,
 /// so start-up pays only for the components its first scenes use. Registration and look-ups are
 /// thread-safe.
 /// </summary>
@@ -111,7 +111,7 @@ public sealed class ComponentRegistry
             }
         }
 
-        // Outside the lock: building a descriptor reflects over the type and compiles its accessors.
+        // Outside the lock: building a descriptor reflects over the type's members.
         descriptor = ComponentDescriptor.For(type);
         return true;
     }
