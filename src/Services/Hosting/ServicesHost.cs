@@ -140,6 +140,7 @@ public static class ServicesHost
         services.AddSingleton<GameCipher>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerStore>();
+        services.AddSingleton<LoginRecorder>();
         services.AddSingleton<UserInfoStore>();
         services.AddSingleton<ClientDataStore>();
         services.AddSingleton<CashRequestStore>();
@@ -166,6 +167,8 @@ public static class ServicesHost
         _ = app.Services.GetService<PostgresDatabase>(); // made now, so that the host disposes it
         app.Lifetime.ApplicationStopped.Register(() =>
         {
+            // Logins answered before the stop are written before the writer closes.
+            app.Services.GetRequiredService<LoginRecorder>().DrainAsync().GetAwaiter().GetResult();
             app.Services.GetRequiredService<GameDatabase>().CloseWriter();
             app.Services.GetRequiredService<Withdrawal.Data.WithdrawalDatabase>().CloseWriter();
             app.Services.GetService<OrbGame.Services.OperatorConsole.Data.ConsoleDatabase>()?.CloseWriter();

@@ -144,7 +144,12 @@ public sealed class ConsoleQueries(WithdrawalDatabase withdrawals, GameDatabase 
         created_at, updated_at, login_at
         """;
 
-    private static string Prefix(string hash) => hash.Length > 8 ? hash[..8] : hash;
+    // The start of the digest names a session; a row key may begin with the token's time prefix, which sessions opened together share.
+    private static string Prefix(string hash)
+    {
+        var digest = hash[(hash.IndexOf('.') + 1)..];
+        return digest.Length > 8 ? digest[..8] : digest;
+    }
 
     private WithdrawalUser MapUser(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6),

@@ -20,6 +20,13 @@ public interface IServerDatabase
     /// <summary>" FOR UPDATE" where the engine locks rows read in a write (PostgreSQL), "" where a write holds the whole file (SQLite).</summary>
     string ForUpdate { get; }
 
+    /// <summary>
+    /// True when this process is the only server writing the database (the SQLite file): what it has
+    /// queued but not yet committed can be served from its memory, since no other server looks for it.
+    /// False on PostgreSQL, where several server processes share the rows.
+    /// </summary>
+    bool OneServerProcess { get; }
+
     Task<DbConnection> OpenAsync(CancellationToken cancel = default);
 
     /// <summary>

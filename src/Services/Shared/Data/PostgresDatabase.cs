@@ -43,6 +43,8 @@ public sealed class PostgresDatabase : IServerDatabase, IDisposable
 
     public string ForUpdate => " FOR UPDATE";
 
+    public bool OneServerProcess => false;
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default) => await _source.OpenConnectionAsync(cancel);
 
     public async Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work, Func<T, bool>? commitWhen = null, CancellationToken cancel = default)

@@ -32,6 +32,8 @@ public abstract class ServerDatabase : IServerDatabase
 
     public string ForUpdate => _engine.ForUpdate;
 
+    public bool OneServerProcess => _engine.OneServerProcess;
+
     /// <summary>This server's schema steps for SQLite and for PostgreSQL.</summary>
     protected abstract IReadOnlyList<SchemaStep> SqliteSteps { get; }
 

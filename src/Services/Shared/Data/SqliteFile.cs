@@ -61,6 +61,8 @@ public sealed partial class SqliteFile : IServerDatabase
 
     public string ForUpdate => string.Empty;
 
+    public bool OneServerProcess => true;
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(ConnectionString);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
@@ -6,19 +7,34 @@ namespace OrbGame.Services.Sessions;
 
 /// <summary>
 /// The session table of one server: rows of (token_hash, owner, created_at, expires_at), where the
-/// owner column names the player or user and the rows go with it. Only a SHA-256 of each token is
-/// stored, so the database alone logs nobody in. Expired rows are cleared when a session opens, at most once a minute.
-/// <see cref="LookUps"/> counts the database look-ups made to find sessions.
+/// owner column names a row of the owner table (player or user) and the session rows go with it.
+/// Only a key made of each token's time prefix and SHA-256 is stored (<see cref="SessionTokens"/>),
+/// so the database alone logs nobody in. Expired rows are
+/// cleared when a session opens, at most once a minute. <see cref="LookUps"/> counts the database
+/// look-ups made to find sessions.
+/// <para>
+/// A session can also be opened ahead of its row (<see cref="NewPending"/>, <see cref="Hold"/>), where
+/// one server process serves the database: it is found in memory from then on, its row is inserted by
+/// a later write (<see cref="WritePendingAsync"/>), and it is forgotten once that write has committed
+/// or failed (<see cref="Settle"/>), or when its owner is deleted (<see cref="ForgetOwner"/>). A request
+/// offering it meanwhile waits for that write, so it never reads older rows than its login wrote.
+/// </para>
 /// </summary>
-public sealed class SessionRows(IServerDatabase database, ServerClock clock, string table, string ownerColumn)
+public sealed class SessionRows(IServerDatabase database, ServerClock clock, string table, string ownerColumn, string ownerTable)
 {
     // Expired rows are cleared at most this often, not at every login.
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
+
+    // Token hash → the session opened ahead of its row.
+    private readonly ConcurrentDictionary<string, HeldSession> _pending = new(StringComparer.Ordinal);
 
     private long _lookUps;
     private long _nextSweep;
 
     public long LookUps => Interlocked.Read(ref _lookUps);
+
+    /// <summary>Sessions opened ahead of their rows and not yet written.</summary>
+    public int PendingCount => _pending.Count;
 
     /// <summary>Opens a session for <paramref name="ownerId"/> and returns its token.</summary>
     public Task<string> CreateAsync(long ownerId, TimeSpan lifetime, CancellationToken cancel = default) =>
@@ -27,34 +43,104 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
     /// <summary>Opens a session for <paramref name="ownerId"/> inside a write that is already open (a login's).</summary>
     public async Task<string> CreateAsync(DbTransaction transaction, long ownerId, TimeSpan lifetime, CancellationToken cancel = default)
     {
-        var token = SessionTokens.New();
+        var token = SessionTokens.New(clock.UnixMilliseconds);
         var now = clock.UnixSeconds;
-        var sweepDue = Interlocked.Read(ref _nextSweep);
-        if (now >= sweepDue && Interlocked.CompareExchange(ref _nextSweep, now + (long)SweepInterval.TotalSeconds, sweepDue) == sweepDue)
-        {
-            await transaction.Command($"DELETE FROM {table} WHERE expires_at <= @now;", ("@now", now)).ExecuteAsync(cancel);
-        }
-
+        await SweepIfDueAsync(transaction, now, cancel);
         await transaction.Command(
             $"INSERT INTO {table} (token_hash, {ownerColumn}, created_at, expires_at) VALUES (@hash, @owner, @now, @expires);",
             ("@hash", SessionTokens.Hash(token)), ("@owner", ownerId), ("@now", now), ("@expires", now + (long)lifetime.TotalSeconds)).ExecuteAsync(cancel);
         return token;
     }
 
+    /// <summary>
+    /// Makes a session for <paramref name="ownerId"/> to be written later, not yet known to look-ups;
+    /// <see cref="Hold"/> makes it known. Only where one server process serves the database.
+    /// </summary>
+    public string NewPending(long ownerId, TimeSpan lifetime, out PendingSession session)
+    {
+        if (!database.OneServerProcess) throw new InvalidOperationException("Sessions can be opened ahead of their rows only where one server process serves the database.");
+        var token = SessionTokens.New(clock.UnixMilliseconds);
+        var now = clock.UnixSeconds;
+        session = new PendingSession(SessionTokens.Hash(token), ownerId, now, now + (long)lifetime.TotalSeconds);
+        return token;
+    }
+
+    /// <summary>
+    /// Makes a pending session known to look-ups until <see cref="Settle"/>. A request that offers it
+    /// waits for <paramref name="written"/> (true once its row has committed), so it sees everything
+    /// written with the session; when the write failed, the session is not live.
+    /// </summary>
+    public void Hold(PendingSession session, Task<bool> written) => _pending[session.TokenHash] = new HeldSession(session, written);
+
+    /// <summary>Inserts the row of a pending session, unless its owner has been deleted meanwhile; true when inserted.</summary>
+    public async Task<bool> WritePendingAsync(DbTransaction transaction, PendingSession session, CancellationToken cancel = default)
+    {
+        await SweepIfDueAsync(transaction, clock.UnixSeconds, cancel);
+        return await transaction.Command(
+            $"""
+            INSERT INTO {table} (token_hash, {ownerColumn}, created_at, expires_at)
+            SELECT @hash, @owner, @now, @expires WHERE EXISTS (SELECT 1 FROM {ownerTable} WHERE id = @owner);
+            """,
+            ("@hash", session.TokenHash), ("@owner", session.OwnerId), ("@now", session.CreatedAt), ("@expires", session.ExpiresAt)).ExecuteAsync(cancel) == 1;
+    }
+
+    /// <summary>
+    /// The pending session's write has ended: committed, it is found in the table from now on; failed,
+    /// the session ends (its device is asked to log in again).
+    /// </summary>
+    public void Settle(PendingSession session)
+    {
+        if (_pending.TryGetValue(session.TokenHash, out var held) && held.Session == session) _pending.TryRemove(new KeyValuePair<string, HeldSession>(session.TokenHash, held));
+    }
+
+    /// <summary>Forgets the pending sessions of a deleted owner (its rows went with it).</summary>
+    public void ForgetOwner(long ownerId)
+    {
+        if (_pending.IsEmpty) return;
+        foreach (var (hash, held) in _pending)
+        {
+            if (held.Session.OwnerId == ownerId) _pending.TryRemove(new KeyValuePair<string, HeldSession>(hash, held));
+        }
+    }
+
     /// <summary>The owner of the first live session among <paramref name="tokens"/>, or 0.</summary>
     public async Task<long> FindOwnerAsync(IReadOnlyList<string> tokens, CancellationToken cancel = default)
     {
         if (tokens.Count == 0) return 0;
-        await using var connection = await database.OpenAsync(cancel);
-        foreach (var token in tokens)
+        var now = clock.UnixSeconds;
+        var hashes = new string[tokens.Count];
+        for (var i = 0; i < tokens.Count; i++)
         {
+            hashes[i] = SessionTokens.Hash(tokens[i]);
+            if (_pending.TryGetValue(hashes[i], out var held) && held.Session.ExpiresAt > now)
+            {
+                if (await held.Written) return held.Session.OwnerId;
+                hashes[i] = string.Empty;
+            }
+        }
+
+        await using var connection = await database.OpenAsync(cancel);
+        foreach (var hash in hashes)
+        {
+            if (hash.Length == 0) continue;
             Interlocked.Increment(ref _lookUps);
             var id = await connection.Command(
                 $"SELECT {ownerColumn} FROM {table} WHERE token_hash = @hash AND expires_at > @now;",
-                ("@hash", SessionTokens.Hash(token)), ("@now", clock.UnixSeconds)).ScalarLongAsync(cancel);
+                ("@hash", hash), ("@now", now)).ScalarLongAsync(cancel);
             if (id != 0) return id;
         }
 
         return 0;
     }
+
+    private async Task SweepIfDueAsync(DbTransaction transaction, long now, CancellationToken cancel)
+    {
+        var sweepDue = Interlocked.Read(ref _nextSweep);
+        if (now >= sweepDue && Interlocked.CompareExchange(ref _nextSweep, now + (long)SweepInterval.TotalSeconds, sweepDue) == sweepDue)
+        {
+            await transaction.Command($"DELETE FROM {table} WHERE expires_at <= @now;", ("@now", now)).ExecuteAsync(cancel);
+        }
+    }
+
+    private sealed record HeldSession(PendingSession Session, Task<bool> Written);
 }

@@ -12,7 +12,7 @@ public sealed class WithdrawalSessionStore(WithdrawalDatabase database, Withdraw
 {
     public const int MaxTokenLength = SessionTokens.MaxLength;
 
-    private readonly SessionRows _rows = new(database, clock, "wd_sessions", "user_id");
+    private readonly SessionRows _rows = new(database, clock, "wd_sessions", "user_id", "wd_users");
 
     /// <summary>Database look-ups made to find sessions since start.</summary>
     public long LookUps => _rows.LookUps;

@@ -28,6 +28,7 @@ public static class AuthEndpoints
         HttpContext context,
         PlayerStore players,
         SessionStore sessions,
+        LoginRecorder logins,
         WeChatStore weChat,
         OperatorData operatorData,
         ServiceSettings settings)
@@ -52,11 +53,20 @@ public static class AuthEndpoints
         }
         else
         {
-            // One write for the sign-in and its session: a login waits for the writer once.
-            player = await players.SignInDeviceAsync(
-                new DeviceSignIn(request.DeviceId, request.Country, request.Adid, request.TokenForBusiness),
-                async (transaction, signedIn) => token = await sessions.CreateAsync(transaction, signedIn.Id, lifetime, cancel),
-                cancel);
+            var signIn = new DeviceSignIn(request.DeviceId, request.Country, request.Adid, request.TokenForBusiness);
+            if (logins.Enabled && await logins.SignInKnownDeviceAsync(signIn, lifetime, cancel) is { } known)
+            {
+                // A returning device on the SQLite file: answered now, written behind the answer.
+                (player, token) = known;
+            }
+            else
+            {
+                // One write for the sign-in and its session: a login waits for the writer once.
+                player = await players.SignInDeviceAsync(
+                    signIn,
+                    async (transaction, signedIn) => token = await sessions.CreateAsync(transaction, signedIn.Id, lifetime, cancel),
+                    cancel);
+            }
         }
 
         token ??= await sessions.CreateAsync(player.Id, lifetime, cancel);

@@ -4,6 +4,7 @@ using System.Data.Common;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
 using OrbGame.Services.Operator;
+using OrbGame.Services.Sessions;
 
 namespace OrbGame.Services.Features.Auth;
 
@@ -11,9 +12,11 @@ namespace OrbGame.Services.Features.Auth;
 /// Players: found or made by device id at login, bound to a WeChat openid, deleted on request. Every
 /// method that reads or changes one player takes that player's id from the session. A login records the
 /// player's active day; the day recorded by this process is remembered once its write has committed, so a
-/// returning player's later logins that day skip that insert (its row cannot be missing then).
+/// returning player's later logins that day skip that insert (its row cannot be missing then). On the
+/// SQLite file a returning device's login is read here and written later (<see cref="LoginRecorder"/>,
+/// <see cref="WriteLoginAsync"/>); on PostgreSQL, and for a new device, it is one write.
 /// </summary>
-public sealed class PlayerStore(GameDatabase database, GameClock clock, OperatorData operatorData)
+public sealed class PlayerStore(GameDatabase database, GameClock clock, OperatorData operatorData, SessionStore sessions)
 {
     // Player id → the day whose active-day row this process committed for it.
     private readonly ConcurrentDictionary<long, string> _activeDayCommitted = new();
@@ -26,6 +29,10 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     private static readonly string SignInByDevice = SignInUpdate("device_id = @key");
 
     private static readonly string SignInById = SignInUpdate("id = @key");
+
+    private static readonly string SignInUpdateOnly = SignInChange("id = @key") + ";";
+
+    private static readonly string FindByDevice = $"SELECT {Columns} FROM players WHERE device_id = @device;";
 
     /// <summary>The player of the device, created on its first login; records the login day.</summary>
     public Task<Player> SignInDeviceAsync(DeviceSignIn signIn, CancellationToken cancel = default) => SignInDeviceAsync(signIn, null, cancel);
@@ -78,6 +85,47 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         return (await ReadAsync(transaction, id, cancel))!;
     }, cancel);
 
+    /// <summary>The device's player, read beside the writer; null when the device has none.</summary>
+    public async Task<Player?> FindByDeviceAsync(string deviceId, CancellationToken cancel = default)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await connection.Command(FindByDevice, ("@device", deviceId)).FirstOrDefaultAsync(Map, cancel);
+    }
+
+    /// <summary>
+    /// The player as a login of <paramref name="signIn"/> at <paramref name="now"/> leaves it, the same
+    /// change <see cref="WriteLoginAsync"/> writes: the login time, and what the device reported when not empty.
+    /// </summary>
+    public static Player SignedIn(Player player, DeviceSignIn signIn, long now) => player with
+    {
+        LoginTime = now,
+        Country = signIn.Country.Length == 0 ? player.Country : signIn.Country,
+        Adid = signIn.Adid.Length == 0 ? player.Adid : signIn.Adid,
+        TokenForBusiness = signIn.TokenForBusiness.Length == 0 ? player.TokenForBusiness : signIn.TokenForBusiness,
+    };
+
+    /// <summary>True when a login of <paramref name="playerId"/> today must record the active day (this process has not committed it).</summary>
+    public bool NeedsActiveDay(long playerId, string today) => !_activeDayCommitted.TryGetValue(playerId, out var recorded) || recorded != today;
+
+    /// <summary>Writes a login read before (<see cref="SignedIn"/>); a player deleted meanwhile is left alone. The caller reports the commit with <see cref="LoginWritten"/>.</summary>
+    public async Task WriteLoginAsync(DbTransaction transaction, long playerId, DeviceSignIn signIn, long now, string? activeDay, CancellationToken cancel = default)
+    {
+        await transaction.Command(
+            SignInUpdateOnly, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@key", playerId)).ExecuteAsync(cancel);
+        if (activeDay is not null)
+        {
+            await transaction.Command(
+                "INSERT INTO active_days (player_id, day) SELECT @id, @day WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) ON CONFLICT DO NOTHING;",
+                ("@id", playerId), ("@day", activeDay)).ExecuteAsync(cancel);
+        }
+    }
+
+    /// <summary>A login written by <see cref="WriteLoginAsync"/> has committed with its active day.</summary>
+    public void LoginWritten(long playerId, string? activeDay)
+    {
+        if (activeDay is not null) _activeDayCommitted[playerId] = activeDay;
+    }
+
     public async Task<Player?> FindAsync(long playerId, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
@@ -89,6 +137,7 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     {
         var deleted = await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = @id;", ("@id", playerId)).ExecuteAsync(cancel), cancel) == 1;
         _activeDayCommitted.TryRemove(playerId, out _);
+        sessions.ForgetPlayer(playerId);
         return deleted;
     }
 
@@ -105,12 +154,14 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         return made != 0 ? made : await transaction.Command("SELECT id FROM players WHERE device_id = @device;", ("@device", deviceId)).ScalarLongAsync(cancel);
     }
 
-    private static string SignInUpdate(string match) => $"""
+    private static string SignInUpdate(string match) => $"{SignInChange(match)} RETURNING {Columns};";
+
+    private static string SignInChange(string match) => $"""
         UPDATE players SET login_time = @now,
             country = CASE WHEN @country = '' THEN country ELSE @country END,
             adid = CASE WHEN @adid = '' THEN adid ELSE @adid END,
             token_for_business = CASE WHEN @tfb = '' THEN token_for_business ELSE @tfb END
-        WHERE {match} RETURNING {Columns};
+        WHERE {match}
         """;
 
     private static Task<Player?> SignInUpdateAsync(DbTransaction transaction, string sql, object key, long now, DeviceSignIn signIn, CancellationToken cancel) =>
