@@ -1,4 +1,9 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.DependencyInjection;
+using OrbGame.Services.Data;
+using OrbGame.Services.Sessions;
 using OrbGame.Services.Tests.Infrastructure;
 
 namespace OrbGame.Services.Tests.Sessions;
@@ -167,5 +172,36 @@ public sealed class SessionTests(StandInServer server) : IClassFixture<StandInSe
 
         Assert.Single(same.Distinct());
         Assert.Equal(12, many.Distinct().Count());
+    }
+
+    [Fact]
+    public async Task A_token_is_stored_under_its_time_prefix_and_digest_and_a_changed_prefix_is_no_session()
+    {
+        using var client = server.NewClient();
+        await client.LoginAsync();
+        var token = client.StoredCookie.Split(';')[0]["orb_session=".Length..];
+
+        Assert.Matches("^[0-9a-f]{12}\\.[A-Za-z0-9_-]{43}$", token);
+        Assert.Equal(token[..13] + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token))), SessionTokens.Hash(token));
+        var otherPrefix = (token[0] == '0' ? "1" : "0") + token[1..];
+        client.StoredCookie = $"orb_session={otherPrefix}; Path=/";
+        Assert.Equal(401, (await client.GetAsync("lw/prize/record", CookieMode.Both)).Code);
+    }
+
+    [Theory]
+    [InlineData("legacy-token-without-a-time-prefix")]
+    [InlineData("0123456789AB.upper-case-prefix-is-not-one")]
+    public async Task A_session_stored_under_the_bare_digest_of_an_older_token_still_works(string oldToken)
+    {
+        using var client = server.NewClient();
+        var playerId = (await client.LoginAsync())["user_id"]!.GetValue<int>();
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(oldToken)));
+        await server.Services.GetRequiredService<GameDatabase>().WriteAsync(
+            t => t.Command("INSERT INTO sessions (token_hash, player_id, created_at, expires_at) VALUES (@hash, @id, 0, @expires);",
+                ("@hash", digest), ("@id", playerId), ("@expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeSeconds())).ExecuteAsync(),
+            CancellationToken.None);
+
+        client.StoredCookie = $"orb_session={oldToken}; Path=/";
+        Assert.Equal(200, (await client.GetAsync("lw/prize/record", CookieMode.Both)).Code);
     }
 }

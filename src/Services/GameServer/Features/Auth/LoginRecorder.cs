@@ -36,6 +36,9 @@ public sealed class LoginRecorder(GameDatabase database, GameClock clock, Player
     private Task _writer = Task.CompletedTask;
     private bool _writing;
 
+    /// <summary>The number of unwritten logins at which a login waits for its write (<see cref="MaxWaiting"/>; tests set fewer).</summary>
+    internal int WaitLimit { get; set; } = MaxWaiting;
+
     /// <summary>True where logins are written behind their answers (one server process on the SQLite file).</summary>
     public bool Enabled => database.OneServerProcess;
 
@@ -71,7 +74,7 @@ public sealed class LoginRecorder(GameDatabase database, GameClock clock, Player
 
             // Known to look-ups before the writer can take the batch, so its settling always comes after.
             sessions.Hold(session, written);
-            mustWait = _waiting.Count >= MaxWaiting;
+            mustWait = _waiting.Count >= WaitLimit;
             if (!_writing)
             {
                 _writing = true;
