@@ -15,7 +15,12 @@ var warmup = new Option<double>("--warmup") { Description = "warm-up seconds per
 var loginClients = new Option<int>("--login-clients") { DefaultValueFactory = _ => 32 };
 var players = new Option<int>("--players") { DefaultValueFactory = _ => 128 };
 var postgres = new Option<string?>("--postgres") { Description = "a PostgreSQL cluster's connection string; each run gets a fresh database there" };
-var root = new RootCommand("load measurements of the game and withdrawal servers") { scenario, seconds, warmup, loginClients, players, postgres };
+var serverCores = new Option<int>("--server-cores")
+{
+    Description = "pin server process i to logical processors i*N .. i*N+N-1 (with taskset), as if each had a host of N processors; 0 leaves them unpinned",
+    DefaultValueFactory = _ => 0,
+};
+var root = new RootCommand("load measurements of the game and withdrawal servers") { scenario, seconds, warmup, loginClients, players, postgres, serverCores };
 root.SetAction(async result =>
 {
     var phase = TimeSpan.FromSeconds(result.GetValue(seconds));
@@ -23,7 +28,7 @@ root.SetAction(async result =>
     var which = result.GetValue(scenario)!;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessorCount} logical processors; {phase.TotalSeconds:0.#} s per phase after {warm.TotalSeconds:0.#} s warm-up"));
     if (which is "login" or "all") await LoginAsync(result.GetValue(loginClients), phase, warm);
-    if (which is "players" or "all") await PlayersAsync(result.GetValue(players), result.GetValue(postgres), phase, warm);
+    if (which is "players" or "all") await PlayersAsync(result.GetValue(players), result.GetValue(postgres), result.GetValue(serverCores), phase, warm);
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
@@ -46,20 +51,21 @@ static async Task LoginAsync(int clients, TimeSpan phase, TimeSpan warm)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"login ratio: {login.RequestsPerSecond / baseline.RequestsPerSecond:0.000}"));
 }
 
-static async Task PlayersAsync(int players, string? cluster, TimeSpan phase, TimeSpan warm)
+static async Task PlayersAsync(int players, string? cluster, int serverCores, TimeSpan phase, TimeSpan warm)
 {
-    await RunPlayersAsync("SQLite, 1 process", players, null, 1, phase, warm);
+    if (serverCores > 0) Console.WriteLine($"server process i pinned to logical processors i*{serverCores} .. i*{serverCores}+{serverCores - 1}");
+    await RunPlayersAsync("SQLite, 1 process", players, null, 1, serverCores, phase, warm);
     if (cluster is null)
     {
         Console.WriteLine("PostgreSQL runs skipped: no --postgres cluster given");
         return;
     }
 
-    await RunPlayersAsync("PostgreSQL, 1 process", players, cluster, 1, phase, warm);
-    await RunPlayersAsync("PostgreSQL, 2 processes", players, cluster, 2, phase, warm);
+    await RunPlayersAsync("PostgreSQL, 1 process", players, cluster, 1, serverCores, phase, warm);
+    await RunPlayersAsync("PostgreSQL, 2 processes", players, cluster, 2, serverCores, phase, warm);
 }
 
-static async Task RunPlayersAsync(string name, int players, string? cluster, int processes, TimeSpan phase, TimeSpan warm)
+static async Task RunPlayersAsync(string name, int players, string? cluster, int processes, int serverCores, TimeSpan phase, TimeSpan warm)
 {
     using var folder = new BenchFolder();
     var settings = ServiceSettings.LoadOrCreate(folder.Path);
@@ -67,7 +73,7 @@ static async Task RunPlayersAsync(string name, int players, string? cluster, int
     var servers = new List<ServerProcess>();
     try
     {
-        servers.AddRange(await Task.WhenAll(Enumerable.Range(0, processes).Select(_ => ServerProcess.StartAsync(folder.Path, database))));
+        servers.AddRange(await Task.WhenAll(Enumerable.Range(0, processes).Select(i => ServerProcess.StartAsync(folder.Path, database, serverCores > 0 ? $"{i * serverCores}-{(i * serverCores) + serverCores - 1}" : null))));
         var load = new LoadGenerator(settings, players);
         var addresses = servers.Select(s => s.BaseAddress).ToList();
         await load.PlayersAsync("warm-up", addresses, warm);

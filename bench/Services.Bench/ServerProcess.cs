@@ -3,7 +3,11 @@ using System.Text.RegularExpressions;
 
 namespace OrbGame.Services.Bench;
 
-/// <summary>The servers' own program (beside the benchmark) in a process of its own, on a free port, over a data folder and a database. Dispose kills it.</summary>
+/// <summary>
+/// The servers' own program (beside the benchmark) in a process of its own, on a free port, over a
+/// data folder and a database, optionally pinned to some logical processors with taskset (every
+/// thread of the process inherits them). Dispose kills it.
+/// </summary>
 public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
@@ -16,9 +20,10 @@ public sealed partial class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string database)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string database, string? processors = null)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(processors is null ? dotnet : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -26,6 +31,13 @@ public sealed partial class ServerProcess : IDisposable
         };
         // The load is measured, not the request log.
         info.Environment["Logging__LogLevel__Default"] = "Warning";
+        if (processors is not null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(processors);
+            info.ArgumentList.Add(dotnet);
+        }
+
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "OrbGame.Services.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", dataFolder, "--database", database, "--quiet" })
         {
             info.ArgumentList.Add(argument);
