@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using OrbGame.Engine.Diagnostics;
 using OrbGame.Engine.Storage;
+using OrbGame.Shared.Settings;
 
 namespace OrbGame.Game.Server;
 
@@ -15,8 +16,10 @@ namespace OrbGame.Game.Server;
 /// game server's and the stand-in services' settings, "server-settings.json" in the data folder,
 /// under the names of the properties below.
 /// <para>
-/// <see cref="LoadOrCreate"/> only adds what is missing and keeps every other entry of the file as
-/// it is, since other readers own them. An empty <see cref="IpLookupUrl"/> is a valid value: the
+/// The file's owner is the shared project's <see cref="ServiceSettings"/>: for the shared file,
+/// <see cref="LoadOrCreate"/> lets it make and check the key, the IV and the game's id first and takes
+/// those from it. Of the game's own entries it only adds what is missing and keeps every other entry
+/// of the file as it is, since other readers own them. An empty <see cref="IpLookupUrl"/> is a valid value: the
 /// game then asks the withdrawal server about an empty address and lets it decide the region (the
 /// development default, so no run reaches an outside service by accident).
 /// </para>
@@ -73,6 +76,11 @@ public sealed class WithdrawalSettings
     /// </summary>
     public static WithdrawalSettings LoadOrCreate(string path)
     {
+        // The key, the IV and the game's id are made and checked by the shared file's owner, the same
+        // code the servers run, so the game and its servers never hold different values.
+        var shared = Path.GetFileName(path) == ServiceSettings.FileName && Path.GetDirectoryName(Path.GetFullPath(path)) is { } sharedFolder
+            ? ServiceSettings.LoadOrCreate(sharedFolder, EngineLogAdapter.Instance)
+            : null;
         var document = ReadDocument(path, out var readable);
         var settings = new WithdrawalSettings();
         var defaults = CreateDevelopmentDefaults();
@@ -81,13 +89,13 @@ public sealed class WithdrawalSettings
         // The stand-in withdrawal server runs beside the game server's stand-in, at the same address.
         settings.WithdrawalServerTestUrl = TakeText(document, nameof(WithdrawalServerTestUrl), Beside(document, "GameServerTestUrl") ?? defaults.WithdrawalServerTestUrl, ref added, emptyAllowed: false);
         settings.WithdrawalServerReleaseUrl = TakeText(document, nameof(WithdrawalServerReleaseUrl), Beside(document, "GameServerReleaseUrl") ?? defaults.WithdrawalServerReleaseUrl, ref added, emptyAllowed: false);
-        settings.WithdrawalServerKey = TakeText(document, nameof(WithdrawalServerKey), defaults.WithdrawalServerKey, ref added, emptyAllowed: false);
+        settings.WithdrawalServerKey = shared?.WithdrawalServerKey ?? TakeText(document, nameof(WithdrawalServerKey), defaults.WithdrawalServerKey, ref added, emptyAllowed: false);
         settings.WithdrawalConfigKey = TakeText(document, nameof(WithdrawalConfigKey), DefaultConfigKey, ref added, emptyAllowed: true);
         settings.IpLookupUrl = TakeText(document, nameof(IpLookupUrl), string.Empty, ref added, emptyAllowed: true);
-        settings.GameAppId = TakeNumber(document, nameof(GameAppId), DefaultAppId, ref added);
+        settings.GameAppId = shared?.GameAppId ?? TakeNumber(document, nameof(GameAppId), DefaultAppId, ref added);
         settings.NewPlayerAppId = TakeNumber(document, nameof(NewPlayerAppId), DefaultNewPlayerAppId, ref added);
         // The IV belongs to the game server's settings; it is read, never made here.
-        settings.GameServerIv = document[nameof(GameServerIv)] is JsonValue iv && iv.TryGetValue<string>(out var ivText) ? ivText : string.Empty;
+        settings.GameServerIv = shared?.GameServerIv ?? (document[nameof(GameServerIv)] is JsonValue iv && iv.TryGetValue<string>(out var ivText) ? ivText : string.Empty);
 
         if (added && readable) Write(path, document);
         settings.RegisterSecrets();
