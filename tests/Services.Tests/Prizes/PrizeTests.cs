@@ -1,3 +1,6 @@
+using Microsoft.Extensions.DependencyInjection;
+using OrbGame.Services.Features.Prizes;
+using OrbGame.Services.Operator;
 using OrbGame.Services.Tests.Infrastructure;
 
 namespace OrbGame.Services.Tests.Prizes;
@@ -62,6 +65,39 @@ public sealed class PrizeTests(StandInServer server) : IClassFixture<StandInServ
         Assert.Equal(before["winners"]!.GetValue<int>() + 1, after["winners"]!.GetValue<int>());
 
         Assert.Equal(409, (await client.PostAsync("lw/prize/record", $$"""{"id":{{recordId}},"state":0,"collection_units":12}""")).Code);
+    }
+
+    [Fact]
+    public async Task Simultaneous_completions_of_one_record_complete_it_once_with_one_tracking_number()
+    {
+        using var client = server.NewClient();
+        var playerId = (await client.LoginAsync())["user_id"]!.GetValue<int>();
+        var addressId = (await client.PutAsync("lw/user/address", """{"receiver":"王五","phone":"13600000000","address":"南京|中山路3号"}""")).Data!["datas"]![0]!["id"]!.GetValue<int>();
+        var recordId = (await client.PutAsync("lw/prize/record", $$"""{"prize_id":1,"address_id":{{addressId}},"collection_units":4}""")).Data!["id"]!.GetValue<int>();
+        var store = server.Services.GetRequiredService<ParticipationStore>();
+        var catalog = server.Services.GetRequiredService<PrizeCatalog>();
+        var units = server.Services.GetRequiredService<OperatorData>().Rules.UnitsToComplete;
+
+        var start = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opened = new CountdownEvent(16);
+        var completing = Enumerable.Range(0, 16).Select(_ => Task.Run(async () =>
+        {
+            // Each completion starts on a connection of its own, so none has to open one while others run.
+            await using (await server.Services.GetRequiredService<OrbGame.Services.Data.GameDatabase>().OpenAsync())
+            {
+                opened.Signal();
+                await start.Task;
+            }
+
+            return await store.ModifyAsync(playerId, recordId, 1, units, units, catalog.Find);
+        })).ToList();
+        Assert.True(opened.Wait(TimeSpan.FromSeconds(30)));
+        start.SetResult();
+        var outcomes = await Task.WhenAll(completing);
+
+        var numbers = outcomes.Select(o => Assert.IsType<MRecord>(o.Record).TraceNo).Distinct().ToList();
+        Assert.NotEqual(string.Empty, Assert.Single(numbers));
+        Assert.Equal(numbers[0], (await client.GetAsync("lw/prize/record")).Data!["datas"]![0]!["trace_no"]!.GetValue<string>());
     }
 
     [Fact]

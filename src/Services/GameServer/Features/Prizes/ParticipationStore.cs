@@ -60,7 +60,9 @@ public sealed class ParticipationStore(GameDatabase database, GameClock clock)
     /// </summary>
     public Task<ParticipationOutcome> ModifyAsync(long playerId, int id, int state, int units, int unitsToComplete, Func<int, Prize?> findPrize, CancellationToken cancel = default) => database.WriteAsync(async transaction =>
     {
-        if (await ReadAsync(transaction, playerId, id, cancel) is not { } current) return ParticipationOutcome.Refused(ResultCode.NotFound, "记录不存在");
+        // The row stays locked until the commit (on PostgreSQL), so two changes of one record run one
+        // after the other and the second sees the first: a record is completed, and given its number, once.
+        if (await ReadAsync(transaction, playerId, id, cancel, database.ForUpdate) is not { } current) return ParticipationOutcome.Refused(ResultCode.NotFound, "记录不存在");
         if (current.State == MRecord.Completed && state != MRecord.Completed) return ParticipationOutcome.Refused(ResultCode.Conflict, "已完成的记录不能改回");
 
         var traceNo = current.TraceNo;
@@ -87,8 +89,8 @@ public sealed class ParticipationStore(GameDatabase database, GameClock clock)
     private static async Task<long> WinnersAsync(DbTransaction transaction, int prizeId, CancellationToken cancel) =>
         await transaction.Command("SELECT COUNT(*) FROM participations WHERE prize_id = @prize AND state = 1;", ("@prize", prizeId)).ScalarLongAsync(cancel);
 
-    private static Task<MRecord?> ReadAsync(DbTransaction transaction, long playerId, long id, CancellationToken cancel) =>
-        transaction.Command($"SELECT {Columns} FROM participations WHERE id = @id AND player_id = @player;", ("@id", id), ("@player", playerId)).FirstOrDefaultAsync(Map, cancel);
+    private static Task<MRecord?> ReadAsync(DbTransaction transaction, long playerId, long id, CancellationToken cancel, string forUpdate = "") =>
+        transaction.Command($"SELECT {Columns} FROM participations WHERE id = @id AND player_id = @player{forUpdate};", ("@id", id), ("@player", playerId)).FirstOrDefaultAsync(Map, cancel);
 
     private static MRecord Map(DbDataReader r) => new()
     {
