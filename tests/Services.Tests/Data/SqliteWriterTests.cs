@@ -118,6 +118,43 @@ public sealed class SqliteWriterTests : IDisposable
         Assert.Equal([("a", 1L), ("c", 3L), ("e", 5L)], await RowsAsync());
     }
 
+    [Fact]
+    public async Task A_kept_reader_is_used_again_with_its_statements_and_sees_every_commit_made_while_it_was_idle()
+    {
+        const string sql = "SELECT amount FROM items WHERE name = @name;";
+        System.Data.Common.DbConnection first;
+        System.Data.Common.DbCommand firstCommand;
+        await using (first = await _file.OpenAsync())
+        {
+            firstCommand = first.Command(sql, ("@name", "x"));
+            Assert.Equal(0, await firstCommand.ScalarLongAsync());
+        }
+
+        await _file.WriteAsync(t => Insert(t, "x", 7));
+        await using (var again = await _file.OpenAsync())
+        {
+            Assert.Same(first, again);
+            var command = again.Command(sql, ("@name", "x"));
+            Assert.Same(firstCommand, command);
+            Assert.Equal(7, await command.ScalarLongAsync());
+
+            // A second reader at the same time is another connection.
+            await using var beside = await _file.OpenAsync();
+            Assert.NotSame(again, beside);
+            Assert.Equal(7, await beside.Command(sql, ("@name", "x")).ScalarLongAsync());
+        }
+
+        await _file.WriteAsync(t => t.Command("UPDATE items SET amount = 8 WHERE name = 'x';").ExecuteAsync());
+        Assert.Equal(8, (await RowsAsync()).Single().Item2);
+
+        // Closing the writer closes the idle readers too; the next read opens a fresh one.
+        _file.CloseWriter();
+        Assert.Equal(System.Data.ConnectionState.Closed, first.State);
+        await using var fresh = await _file.OpenAsync();
+        Assert.NotSame(first, fresh);
+        Assert.Equal(8, await fresh.Command(sql, ("@name", "x")).ScalarLongAsync());
+    }
+
     private static Task<int> Insert(System.Data.Common.DbTransaction transaction, string name, int amount) =>
         transaction.Command("INSERT INTO items (name, amount) VALUES (@name, @amount);", ("@name", name), ("@amount", amount)).ExecuteAsync();
 

@@ -5,12 +5,14 @@ namespace OrbGame.Services.Data;
 /// <summary>
 /// Small helpers so the stores read as SQL with named parameters ("@name"), the same text on SQLite
 /// and PostgreSQL. A null value is sent as SQL NULL. On a connection with <see cref="KeptCommands"/>
-/// (SQLite's writer) a command is taken from there and stays undisposed for the next use of its SQL.
+/// (SQLite's writer and its kept readers) a command is taken from there and stays undisposed for the
+/// next use of its SQL.
 /// </summary>
 public static class DbCommands
 {
     public static DbCommand Command(this DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
+        if (connection is KeptReader && KeptCommands.Of(connection)?.Take(connection, sql, parameters) is { } kept) return kept;
         var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)

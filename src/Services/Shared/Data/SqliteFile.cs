@@ -17,7 +17,8 @@ namespace OrbGame.Services.Data;
 /// is immediate, so a writer in another process (an operator command) is waited for up front and
 /// never invalidates what this one read. Copying the journal back into the file (the checkpoint, with
 /// its flushes to disk) runs beside the writer shortly after commits, see SqliteFile.Checkpoints.cs.
-/// <see cref="CloseWriter"/> closes the writer's connection
+/// Reads take a kept connection with its compiled statements (SqliteFile.Readers.cs).
+/// <see cref="CloseWriter"/> closes the writer's connection and the idle readers
 /// (the host does at stop, so the file can be moved or deleted).
 /// </para>
 /// </summary>
@@ -63,7 +64,10 @@ public sealed partial class SqliteFile : IServerDatabase
 
     public bool OneServerProcess => true;
 
-    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default) => await TakeReaderAsync(cancel);
+
+    /// <summary>A new connection of its own (the writer's, the checkpointer's), not one of the kept readers.</summary>
+    private async Task<SqliteConnection> OpenOwnAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(ConnectionString);
         await connection.OpenAsync(cancel);
@@ -188,7 +192,7 @@ public sealed partial class SqliteFile : IServerDatabase
     private async Task<SqliteConnection> WriterAsync()
     {
         if (_writeConnection is not null) return _writeConnection;
-        var opened = (SqliteConnection)await OpenAsync();
+        var opened = await OpenOwnAsync();
         try
         {
             // In WAL mode NORMAL still never corrupts the file; a power cut may lose the last commits.
@@ -209,6 +213,7 @@ public sealed partial class SqliteFile : IServerDatabase
     /// <summary>Closes the connection writes keep open; the next write opens a new one.</summary>
     public void CloseWriter()
     {
+        CloseReaders();
         StopCheckpoints();
         _writer.Wait();
         try
