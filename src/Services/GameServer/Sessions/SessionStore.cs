@@ -40,9 +40,6 @@ public sealed class SessionStore(GameDatabase database, GameClock clock)
     /// <summary>Sessions opened ahead of their rows and not yet written.</summary>
     public int PendingCount => _rows.PendingCount;
 
-    /// <summary>Forgets a deleted player's sessions that were not yet written.</summary>
-    public void ForgetPlayer(long playerId) => _rows.ForgetOwner(playerId);
-
     /// <summary>The player of the first live session among <paramref name="tokens"/>, or null.</summary>
     public async Task<long?> FindPlayerAsync(IReadOnlyList<string> tokens, CancellationToken cancel = default)
     {

@@ -16,8 +16,9 @@ namespace OrbGame.Services.Sessions;
 /// A session can also be opened ahead of its row (<see cref="NewPending"/>, <see cref="Hold"/>), where
 /// one server process serves the database: it is found in memory from then on, its row is inserted by
 /// a later write (<see cref="WritePendingAsync"/>), and it is forgotten once that write has committed
-/// or failed (<see cref="Settle"/>), or when its owner is deleted (<see cref="ForgetOwner"/>). A request
-/// offering it meanwhile waits for that write, so it never reads older rows than its login wrote.
+/// or failed (<see cref="Settle"/>). A request offering it meanwhile waits for that write and then
+/// looks the session up in the table, so it never reads older rows than its login wrote, and a
+/// session whose write failed or whose owner was deleted first is not live.
 /// </para>
 /// </summary>
 public sealed class SessionRows(IServerDatabase database, ServerClock clock, string table, string ownerColumn, string ownerTable)
@@ -66,9 +67,8 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
     }
 
     /// <summary>
-    /// Makes a pending session known to look-ups until <see cref="Settle"/>. A request that offers it
-    /// waits for <paramref name="written"/> (true once its row has committed), so it sees everything
-    /// written with the session; when the write failed, the session is not live.
+    /// Makes a pending session known to look-ups until <see cref="Settle"/>: a request that offers it
+    /// waits for <paramref name="written"/> (the end of the write that inserts its row) before it looks it up.
     /// </summary>
     public void Hold(PendingSession session, Task<bool> written) => _pending[session.TokenHash] = new HeldSession(session, written);
 
@@ -84,23 +84,10 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
             ("@hash", session.TokenHash), ("@owner", session.OwnerId), ("@now", session.CreatedAt), ("@expires", session.ExpiresAt)).ExecuteAsync(cancel) == 1;
     }
 
-    /// <summary>
-    /// The pending session's write has ended: committed, it is found in the table from now on; failed,
-    /// the session ends (its device is asked to log in again).
-    /// </summary>
+    /// <summary>The pending session's write has ended (committed or failed): look-ups go to the table alone from now on.</summary>
     public void Settle(PendingSession session)
     {
         if (_pending.TryGetValue(session.TokenHash, out var held) && held.Session == session) _pending.TryRemove(new KeyValuePair<string, HeldSession>(session.TokenHash, held));
-    }
-
-    /// <summary>Forgets the pending sessions of a deleted owner (its rows went with it).</summary>
-    public void ForgetOwner(long ownerId)
-    {
-        if (_pending.IsEmpty) return;
-        foreach (var (hash, held) in _pending)
-        {
-            if (held.Session.OwnerId == ownerId) _pending.TryRemove(new KeyValuePair<string, HeldSession>(hash, held));
-        }
     }
 
     /// <summary>The owner of the first live session among <paramref name="tokens"/>, or 0.</summary>
@@ -112,17 +99,15 @@ public sealed class SessionRows(IServerDatabase database, ServerClock clock, str
         for (var i = 0; i < tokens.Count; i++)
         {
             hashes[i] = SessionTokens.Hash(tokens[i]);
-            if (_pending.TryGetValue(hashes[i], out var held) && held.Session.ExpiresAt > now)
-            {
-                if (await held.Written) return held.Session.OwnerId;
-                hashes[i] = string.Empty;
-            }
+
+            // A session whose row is still to be written is looked up once the write has ended: the
+            // table then says whether it lives (its owner may have been deleted before it).
+            if (_pending.TryGetValue(hashes[i], out var held)) await held.Written.WaitAsync(cancel);
         }
 
         await using var connection = await database.OpenAsync(cancel);
         foreach (var hash in hashes)
         {
-            if (hash.Length == 0) continue;
             Interlocked.Increment(ref _lookUps);
             var id = await connection.Command(
                 $"SELECT {ownerColumn} FROM {table} WHERE token_hash = @hash AND expires_at > @now;",

@@ -4,7 +4,6 @@ using System.Data.Common;
 using OrbGame.Services.Clock;
 using OrbGame.Services.Data;
 using OrbGame.Services.Operator;
-using OrbGame.Services.Sessions;
 
 namespace OrbGame.Services.Features.Auth;
 
@@ -16,7 +15,7 @@ namespace OrbGame.Services.Features.Auth;
 /// SQLite file a returning device's login is read here and written later (<see cref="LoginRecorder"/>,
 /// <see cref="WriteLoginAsync"/>); on PostgreSQL, and for a new device, it is one write.
 /// </summary>
-public sealed class PlayerStore(GameDatabase database, GameClock clock, OperatorData operatorData, SessionStore sessions)
+public sealed class PlayerStore(GameDatabase database, GameClock clock, OperatorData operatorData)
 {
     // Player id → the day whose active-day row this process committed for it.
     private readonly ConcurrentDictionary<long, string> _activeDayCommitted = new();
@@ -137,7 +136,6 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
     {
         var deleted = await database.WriteAsync(transaction => transaction.Command("DELETE FROM players WHERE id = @id;", ("@id", playerId)).ExecuteAsync(cancel), cancel) == 1;
         _activeDayCommitted.TryRemove(playerId, out _);
-        sessions.ForgetPlayer(playerId);
         return deleted;
     }
 
