@@ -9,9 +9,8 @@ namespace OrbGame.Services.Sessions;
 /// The session table of one server: rows of (token_hash, owner, created_at, expires_at), where the
 /// owner column names a row of the owner table (player or user) and the session rows go with it.
 /// Only a key made of each token's time prefix and SHA-256 is stored (<see cref="SessionTokens"/>),
-/// so the database alone logs nobody in. Expired rows are
-/// cleared when a session opens, at most once a minute. <see cref="LookUps"/> counts the database
-/// look-ups made to find sessions.
+/// so the database alone logs nobody in. Expired rows are cleared when a session opens, at most once
+/// a minute. <see cref="LookUps"/> counts the database look-ups made to find sessions.
 /// <para>
 /// A session can also be opened ahead of its row (<see cref="NewPending"/>, <see cref="Hold"/>), where
 /// one server process serves the database: it is found in memory from then on, its row is inserted by
