@@ -26,6 +26,9 @@ public sealed partial class SqliteFile : IServerDatabase
 {
     private const int SqliteConstraint = 19;
 
+    // As long as the data provider's own time-out (DefaultTimeout below).
+    private const int BusyTimeoutMilliseconds = 30_000;
+
     // Writes that arrive while one runs wait here and then run together, committed once.
     private const int MaxGroup = 64;
 
@@ -66,11 +69,24 @@ public sealed partial class SqliteFile : IServerDatabase
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default) => await TakeReaderAsync(cancel);
 
-    /// <summary>A new connection of its own (the writer's, the checkpointer's), not one of the kept readers.</summary>
+    /// <summary>A new connection for the writer or a kept reader.</summary>
     private async Task<SqliteConnection> OpenOwnAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(ConnectionString);
         await connection.OpenAsync(cancel);
+        try
+        {
+            // SQLite's own wait on a lock retries after a millisecond or two. Without it the data
+            // provider retries a busy statement only after 150 ms: the writer's BEGIN meets a busy
+            // file every second or so under load, and every queued write would wait that long.
+            await connection.Command($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};").ExecuteAsync(cancel);
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+
         return connection;
     }
 
