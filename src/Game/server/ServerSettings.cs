@@ -122,7 +122,7 @@ public sealed class ServerSettings
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
+                OrbGame.Shared.Files.AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings, Json), ownerOnly: true);
                 Log.Info($"Server settings written to '{Path.GetFileName(path)}' (development values where none were set)");
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -12,7 +12,7 @@ namespace OrbGame.Shared.Settings;
 /// <see cref="FileName"/> in the data folder. This class owns the file: <see cref="LoadOrCreate"/>
 /// makes development values on the first run and fills in fields that are missing or malformed,
 /// keeping the others and every entry other readers keep there (the game's server addresses).
-/// Whoever logs hides <see cref="Secrets"/> in its log lines. The field names are the JSON keys;
+/// Whoever logs hides <see cref="Secrets"/> in its log lines, and the file is readable by its owner alone. The field names are the JSON keys;
 /// src/Services/README.md lists them with their forms.
 /// </summary>
 public sealed class ServiceSettings
@@ -110,12 +110,22 @@ public sealed class ServiceSettings
             if (stored is not null) log.LogWarning($"Service settings: new values for {string.Join(", ", repaired)} (missing or malformed)");
             try
             {
-                AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
+                AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings, Json), ownerOnly: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 log.LogError($"Storing the service settings '{FileName}' failed ({e.GetType().Name}); the values hold for this run only");
             }
+        }
+
+        // The file holds the keys: a file kept from before this was done loses the group's and others' rights.
+        try
+        {
+            AtomicFile.RestrictToOwner(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning($"The service settings '{FileName}' could not be made readable by its owner alone ({e.GetType().Name})");
         }
 
         return settings;

@@ -39,6 +39,7 @@ public sealed class WithdrawalSettingsTests : IDisposable
         Assert.Equal("kept-as-it-is", file["SomeoneElsesEntry"]!.GetValue<string>());
         Assert.Equal("http://127.0.0.1:6100", file["GameServerTestUrl"]!.GetValue<string>());
         Assert.Equal(settings.WithdrawalServerKey, file["WithdrawalServerKey"]!.GetValue<string>());
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
     [Theory]

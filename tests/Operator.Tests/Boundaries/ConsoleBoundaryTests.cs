@@ -34,6 +34,19 @@ public sealed class ConsoleBoundaryTests : IDisposable
     }
 
     [Fact]
+    public async Task The_cookie_keys_and_the_shared_settings_are_closed_to_everyone_but_their_owner()
+    {
+        if (OperatingSystem.IsWindows()) return; // the rights below are Unix file modes
+        using var client = _stage.NewClient();
+        Assert.Equal(HttpStatusCode.Redirect, await ConsoleStage.SignInAsync(client, ConsoleStage.OperatorName, ConsoleStage.Password));
+
+        var keys = Path.Combine(_stage.DataPath, ConsoleSetup.KeysFolderName);
+        Assert.NotEmpty(Directory.GetFiles(keys));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(keys));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_stage.DataPath, OrbGame.Shared.Settings.ServiceSettings.FileName)));
+    }
+
+    [Fact]
     public async Task A_sign_in_without_its_token_is_refused_before_the_password_is_looked_at()
     {
         using var client = _stage.NewClient();

@@ -31,6 +31,22 @@ public sealed class ServiceSettingsTests
     }
 
     [Fact]
+    public void The_file_is_readable_by_its_owner_alone_also_when_it_was_kept_from_before()
+    {
+        if (OperatingSystem.IsWindows()) return; // Unix file modes
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, ServiceSettings.FileName);
+        ServiceSettings.LoadOrCreate(folder.Path);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var kept = File.ReadAllText(path);
+        ServiceSettings.LoadOrCreate(folder.Path);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(kept, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Two_installations_get_different_keys()
     {
         Assert.NotEqual(ServiceSettings.Generate().GameServerKey, ServiceSettings.Generate().GameServerKey);

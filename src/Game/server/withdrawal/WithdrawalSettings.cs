@@ -165,7 +165,7 @@ public sealed class WithdrawalSettings
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllText(path, document.ToJsonString(Json));
+            OrbGame.Shared.Files.AtomicFile.WriteAllText(path, document.ToJsonString(Json), ownerOnly: true);
             Log.Info($"Withdrawal settings added to '{Path.GetFileName(path)}' (development values where none were set)");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

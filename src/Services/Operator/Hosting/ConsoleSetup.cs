@@ -30,6 +30,24 @@ public static class ConsoleSetup
     public const string KeysFolderName = "operator-keys";
     public static readonly TimeSpan SignInLifetime = TimeSpan.FromHours(8);
 
+    /// <summary>The folder, made when missing, with the group's and others' rights taken away (Unix).</summary>
+    internal static DirectoryInfo OwnerOnlyFolder(string path, ILogger log)
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(path);
+        var folder = Directory.CreateDirectory(path, ownerOnly);
+        try
+        {
+            if (File.GetUnixFileMode(path) != ownerOnly) File.SetUnixFileMode(path, ownerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning($"The operator console's key folder could not be made private to its owner ({e.GetType().Name})");
+        }
+
+        return folder;
+    }
+
     /// <param name="shared">The PostgreSQL database the servers share, or null when they keep SQLite files in the data folder.</param>
     public static IServiceCollection AddOperatorConsole(this IServiceCollection services, string dataFolder, OrbGame.Services.Data.IServerDatabase? shared, ILogger log)
     {
@@ -42,9 +60,11 @@ public static class ConsoleSetup
         services.AddSingleton(provider => ActivatorUtilities.CreateInstance<ConfigEditor>(provider, dataFolder));
 
         // Cookies and form tokens are protected with keys kept in the data folder, not the user's home.
+        // No key-encryption key is at hand on this platform, so the keys are stored as they are, in a
+        // folder that only its owner can open.
         services.AddDataProtection()
             .SetApplicationName("OrbGame.OperatorConsole")
-            .PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataFolder, KeysFolderName)));
+            .PersistKeysToFileSystem(OwnerOnlyFolder(Path.Combine(dataFolder, KeysFolderName), log));
         services.AddAuthentication().AddCookie(Scheme, cookie =>
         {
             cookie.Cookie.Name = CookieName;
