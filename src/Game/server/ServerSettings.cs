@@ -99,10 +99,7 @@ public sealed class ServerSettings
     {
         // The keys, IV, token and salt are made and checked by the shared file's owner, the same
         // code the servers run, so the game and its servers never hold different values.
-        if (Path.GetFileName(path) == ServiceSettings.FileName && Path.GetDirectoryName(Path.GetFullPath(path)) is { } sharedFolder)
-        {
-            ServiceSettings.LoadOrCreate(sharedFolder, EngineLogAdapter.Instance);
-        }
+        LoadSharedOwner(path);
 
         ServerSettings? loaded = null;
         try
@@ -135,6 +132,15 @@ public sealed class ServerSettings
         settings.WarnAboutShapes();
         return settings;
     }
+
+    /// <summary>
+    /// When <paramref name="path"/> is the shared settings file, lets its owner make and check the shared
+    /// values first and answers them; null for any other file.
+    /// </summary>
+    internal static ServiceSettings? LoadSharedOwner(string path) =>
+        Path.GetFileName(path) == ServiceSettings.FileName && Path.GetDirectoryName(Path.GetFullPath(path)) is { } sharedFolder
+            ? ServiceSettings.LoadOrCreate(sharedFolder, EngineLogAdapter.Instance)
+            : null;
 
     /// <summary>Hides the keys, token and salt in every later log line.</summary>
     public void RegisterSecrets()

@@ -78,9 +78,7 @@ public sealed class WithdrawalSettings
     {
         // The key, the IV and the game's id are made and checked by the shared file's owner, the same
         // code the servers run, so the game and its servers never hold different values.
-        var shared = Path.GetFileName(path) == ServiceSettings.FileName && Path.GetDirectoryName(Path.GetFullPath(path)) is { } sharedFolder
-            ? ServiceSettings.LoadOrCreate(sharedFolder, EngineLogAdapter.Instance)
-            : null;
+        var shared = ServerSettings.LoadSharedOwner(path);
         var document = ReadDocument(path, out var readable);
         var settings = new WithdrawalSettings();
         var defaults = CreateDevelopmentDefaults();

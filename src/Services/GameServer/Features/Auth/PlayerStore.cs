@@ -53,12 +53,11 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
                 player = (await SignInUpdateAsync(transaction, SignInById, made, now, signIn, cancel))!;
             }
 
-            if (!_activeDayCommitted.TryGetValue(player.Id, out var recorded) || recorded != today)
-                await RecordActiveDayAsync(transaction, player.Id, today, cancel);
+            if (NeedsActiveDay(player.Id, today)) await RecordActiveDayAsync(transaction, player.Id, today, cancel);
             if (alsoDo is not null) await alsoDo(transaction, player);
             return player;
         }, cancel);
-        _activeDayCommitted[signedIn.Id] = today;
+        LoginWritten(signedIn.Id, today);
         return signedIn;
     }
 
@@ -113,9 +112,7 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
             SignInUpdateOnly, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@key", playerId)).ExecuteAsync(cancel);
         if (activeDay is not null)
         {
-            await transaction.Command(
-                "INSERT INTO active_days (player_id, day) SELECT @id, @day WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) ON CONFLICT DO NOTHING;",
-                ("@id", playerId), ("@day", activeDay)).ExecuteAsync(cancel);
+            await RecordActiveDayAsync(transaction, playerId, activeDay, cancel);
         }
     }
 
@@ -166,8 +163,11 @@ public sealed class PlayerStore(GameDatabase database, GameClock clock, Operator
         transaction.Command(sql, ("@now", now), ("@country", signIn.Country), ("@adid", signIn.Adid), ("@tfb", signIn.TokenForBusiness), ("@key", key))
             .FirstOrDefaultAsync(Map, cancel);
 
+    // A login written after its player was deleted records nothing (the player check), instead of failing its whole write.
     private static async Task RecordActiveDayAsync(DbTransaction transaction, long playerId, string day, CancellationToken cancel) =>
-        await transaction.Command("INSERT INTO active_days (player_id, day) VALUES (@id, @day) ON CONFLICT DO NOTHING;", ("@id", playerId), ("@day", day)).ExecuteAsync(cancel);
+        await transaction.Command(
+            "INSERT INTO active_days (player_id, day) SELECT @id, @day WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) ON CONFLICT DO NOTHING;",
+            ("@id", playerId), ("@day", day)).ExecuteAsync(cancel);
 
     private static Task<Player?> ReadAsync(DbTransaction transaction, long id, CancellationToken cancel) =>
         transaction.Command($"SELECT {Columns} FROM players WHERE id = @id;", ("@id", id)).FirstOrDefaultAsync(Map, cancel);
